@@ -1,0 +1,8 @@
+namespace Looprail.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,22 @@
+namespace Looprail.Engine.Storage;
+
+/// <summary>
+/// A persistent store of int, float and text values under text keys. A key holds one value of
+/// one kind; writing another kind under the same key replaces it. Every write is durable when
+/// the call returns.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Every stored value: int, float or string, by key (ordinal order).</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+}
