@@ -1,0 +1,465 @@
+using Looprail.Engine.Physics;
+using Looprail.Engine.Routines;
+using Looprail.Engine.Scenes;
+using Looprail.Engine.Services;
+
+namespace Looprail.Engine.Core;
+
+/// <summary>
+/// Everything alive in the running game and the frame loop that drives it. The host owns the one
+/// world and calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> scratch = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Obj, float At)> delayedDestroys = new();
+    private readonly Stack<List<GameObject>> objectListPool = new();
+    private readonly List<GameObject> buildQueue = new();
+    private readonly List<(FramePhase Phase, int Order, Action Tick)> systems = new();
+    private int buildDepth;
+
+    public World()
+    {
+        Current = this;
+        Triggers = new TriggerSystem();
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The running world; set when a world is made.</summary>
+    public static World? Current { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+    public TriggerSystem Triggers { get; }
+    public SceneManager Scenes { get; }
+    internal List<Routine> Routines { get; } = new();
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Adds an engine system that runs every frame at <paramref name="phase"/>; lower order first.</summary>
+    public void AddSystem(FramePhase phase, int order, Action tick)
+    {
+        systems.Add((phase, order, tick));
+        systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Creation hooks of objects made inside the scope wait until the scope ends (template builds).</summary>
+    public BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        var list = RentObjectList();
+        list.AddRange(buildQueue);
+        buildQueue.Clear();
+        foreach (var go in list)
+        {
+            if (!go.IsDestroyed && go.ActiveInHierarchy) CreateAndActivate(go);
+        }
+
+        ReturnObjectList(list);
+    }
+
+    public void Step(float realDelta)
+    {
+        Time.Advance(realDelta);
+        MainThread.Drain();
+        RunPendingStarts();
+        Triggers.Step(this);
+        RunSystems(FramePhase.BeforeUpdate);
+
+        Snapshot(HookKind.Update);
+        foreach (var b in scratch)
+        {
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnUpdate());
+        }
+
+        StepRoutines();
+        RunSystems(FramePhase.AfterUpdate);
+
+        Snapshot(HookKind.LateUpdate);
+        foreach (var b in scratch)
+        {
+            if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnLateUpdate());
+        }
+
+        RunSystems(FramePhase.AfterLateUpdate);
+        scratch.Clear();
+        EndOfFrame();
+    }
+
+    /// <summary>Finds the first active object, in creation order, carrying a T.</summary>
+    public T? FindFirstOfType<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+
+        return null;
+    }
+
+    public List<T> FindAllOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (includeInactive || go.ActiveInHierarchy) go.GetComponents(list);
+        }
+
+        return list;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in objects)
+        {
+            if (go.ActiveInHierarchy && go.Name == name) return go;
+        }
+
+        return null;
+    }
+
+    /// <summary>Asks for destruction; it is carried out at the end of the frame.</summary>
+    public void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        if (obj is Transform) throw new InvalidOperationException("Destroy the object, not its transform");
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((obj, Time.GameTime + delay));
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once; for scene unloads and teardown.</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj is GameObject go) DestroyObject(go);
+        else if (obj is Component c) DestroyComponent(c);
+    }
+
+    public void MarkSurvivesSceneLoad(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        root.GameObject.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>Runs the app-pause hooks of every active behaviour.</summary>
+    public void Pause(bool paused)
+    {
+        SnapshotAll();
+        foreach (var b in scratch)
+        {
+            if (b.IsActiveAndEnabled) Guard(b, x => x.OnAppPause(paused));
+        }
+
+        scratch.Clear();
+    }
+
+    /// <summary>Runs the quit hooks, then tears the world down (deactivation and destruction hooks).</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        SnapshotAll();
+        foreach (var b in scratch)
+        {
+            if (b.IsActiveAndEnabled) Guard(b, static x => x.OnAppQuit());
+        }
+
+        scratch.Clear();
+    }
+
+    /// <summary>Destroys every object; the world can no longer be stepped meaningfully.</summary>
+    public void Teardown()
+    {
+        for (var i = objects.Count - 1; i >= 0; i--)
+        {
+            if (i < objects.Count && objects[i].Transform.Parent is null) DestroyObject(objects[i]);
+        }
+
+        if (Current == this) Current = null;
+    }
+
+    internal void Register(GameObject go)
+    {
+        objects.Add(go);
+        go.SceneName = Scenes.BuildingSceneName.Length > 0 ? Scenes.BuildingSceneName : Scenes.ActiveSceneName;
+    }
+
+    internal void ScheduleCreation(GameObject go)
+    {
+        if (buildDepth > 0) buildQueue.Add(go);
+    }
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        behaviours.Add(b);
+        var go = b.GameObject;
+        if (buildDepth == 0 && go.ActiveInHierarchy) CreateBehaviour(b);
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        if (buildDepth > 0 && buildQueue.Contains(go)) return;
+        CreateAndActivate(go);
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c is Behaviour b)
+            {
+                foreach (var r in b.Routines) r.Finish();
+                b.Routines.Clear();
+                if (b.ActiveHooked)
+                {
+                    b.ActiveHooked = false;
+                    Guard(b, static x => x.OnDeactivate());
+                }
+            }
+            else if (c is Collider col)
+            {
+                Triggers.Forget(col);
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Created || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled && !b.ActiveHooked)
+        {
+            b.ActiveHooked = true;
+            Guard(b, static x => x.OnActivate());
+            if (!b.Started && !pendingStart.Contains(b)) pendingStart.Add(b);
+        }
+        else if (!b.Enabled && b.ActiveHooked)
+        {
+            b.ActiveHooked = false;
+            Guard(b, static x => x.OnDeactivate());
+        }
+    }
+
+    internal int RootIndexOf(GameObject go)
+    {
+        var index = 0;
+        foreach (var o in objects)
+        {
+            if (o == go) return index;
+            if (o.Transform.Parent is null) index++;
+        }
+
+        return -1;
+    }
+
+    internal List<GameObject> RentObjectList() => objectListPool.Count > 0 ? objectListPool.Pop() : new List<GameObject>();
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        objectListPool.Push(list);
+    }
+
+    private void CreateAndActivate(GameObject go)
+    {
+        // Copy: a creation hook may add components to its own object.
+        var count = go.Components.Count;
+        for (var i = 0; i < count && i < go.Components.Count; i++)
+        {
+            if (go.Components[i] is Behaviour b) CreateBehaviour(b);
+            if (!go.ActiveInHierarchy) return;
+        }
+    }
+
+    private void CreateBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed || b.IsDestroyPending) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            Guard(b, static x => x.OnCreate());
+            if (!b.GameObject.ActiveInHierarchy || b.IsDestroyed) return;
+        }
+
+        if (b.Enabled && !b.ActiveHooked)
+        {
+            b.ActiveHooked = true;
+            Guard(b, static x => x.OnActivate());
+            if (!b.Started) pendingStart.Add(b);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create objects whose own starts belong to this same pass.
+        while (pendingStart.Count > 0)
+        {
+            scratch.Clear();
+            scratch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in scratch)
+            {
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                Guard(b, static x => x.OnStart());
+            }
+        }
+
+        scratch.Clear();
+    }
+
+    private void StepRoutines()
+    {
+        // Routines started during this pass run their first step at once; they resume next frame.
+        var count = Routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Routines[i];
+            if (!r.IsDone) r.Resume(this);
+        }
+
+        Routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        foreach (var s in systems)
+        {
+            if (s.Phase == phase) s.Tick();
+        }
+    }
+
+    private void Snapshot(HookKind hook)
+    {
+        scratch.Clear();
+        foreach (var b in behaviours)
+        {
+            if ((b.Hooks & hook) != 0) scratch.Add(b);
+        }
+    }
+
+    private void SnapshotAll()
+    {
+        scratch.Clear();
+        scratch.AddRange(behaviours);
+    }
+
+    private void EndOfFrame()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At <= Time.GameTime)
+            {
+                var obj = delayedDestroys[i].Obj;
+                delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+
+        // Destroy hooks may ask for more destruction; it is all carried out in this frame.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj.IsDestroyed) continue;
+            if (obj is GameObject go) DestroyObject(go);
+            else if (obj is Component c) DestroyComponent(c);
+        }
+
+        destroyQueue.Clear();
+        Scenes.ActivatePending();
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var subtree = RentObjectList();
+        CollectSubtree(go, subtree);
+        foreach (var o in subtree)
+        {
+            if (o.ActiveInHierarchy) OnObjectDeactivated(o);
+            o.MarkInactiveForDestruction();
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b && b.Created) Guard(b, static x => x.OnDestroyed());
+            }
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components)
+            {
+                c.IsDestroyed = true;
+                c.OnRemoved();
+                if (c is Behaviour b) behaviours.Remove(b);
+                if (c is Collider col) Triggers.Unregister(col);
+            }
+
+            o.IsDestroyed = true;
+            objects.Remove(o);
+        }
+
+        go.Transform.DetachFromParent();
+        ReturnObjectList(subtree);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            foreach (var r in b.Routines) r.Finish();
+            b.Routines.Clear();
+            if (b.ActiveHooked)
+            {
+                b.ActiveHooked = false;
+                Guard(b, static x => x.OnDeactivate());
+            }
+
+            if (b.Created) Guard(b, static x => x.OnDestroyed());
+            behaviours.Remove(b);
+        }
+
+        if (c is Collider col) Triggers.Unregister(col);
+        c.IsDestroyed = true;
+        c.OnRemoved();
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private static void CollectSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform.Children) CollectSubtree(child.GameObject, into);
+    }
+
+    /// <summary>A failing hook is logged and the frame goes on, as an engine does.</summary>
+    private static void Guard(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e) when (!ExceptionPolicy.Rethrow)
+        {
+            Diagnostics.Log.Error($"{b}: {e}");
+        }
+    }
+}

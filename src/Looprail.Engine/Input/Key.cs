@@ -1,0 +1,20 @@
+namespace Looprail.Engine.Input;
+
+/// <summary>The keys the game and its tools react to; the host maps its own key codes onto these.</summary>
+public enum Key
+{
+    None,
+    Space,
+    Escape,
+    Enter,
+    F11,
+    F12,
+    E,
+    T,
+    M,
+    R,
+    Up,
+    Down,
+    Left,
+    Right,
+}

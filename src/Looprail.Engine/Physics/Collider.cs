@@ -1,0 +1,40 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+
+namespace Looprail.Engine.Physics;
+
+/// <summary>
+/// A collision volume. Volumes flagged as triggers are the rail's flags and end marks; the others
+/// are moving bodies (carts). A body entering a trigger tells both objects once per entry.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool enabled = true;
+
+    public bool IsTrigger { get; set; }
+    public Vector3 Center { get; set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!value) World.Current?.Triggers.Forget(this);
+        }
+    }
+
+    internal bool Registered;
+    internal readonly List<Collider> Touching = new();
+    internal readonly List<Collider> TouchingNext = new();
+
+    public bool IsLive => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>World-space bounds used to skip far pairs.</summary>
+    internal abstract void GetBounds(out Vector3 min, out Vector3 max);
+
+    internal abstract bool Overlaps(Collider other);
+
+    internal Vector3 WorldCenter => Transform.TransformPoint(Center);
+}

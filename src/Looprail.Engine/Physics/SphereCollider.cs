@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Looprail.Engine.Physics;
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>The radius scaled by the largest axis of the world scale.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Vector3.Abs(Transform.LossyScale);
+            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+
+    internal override void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        var c = WorldCenter;
+        var r = new Vector3(WorldRadius);
+        min = c - r;
+        max = c + r;
+    }
+
+    internal override bool Overlaps(Collider other) => other switch
+    {
+        SphereCollider s => Vector3.DistanceSquared(WorldCenter, s.WorldCenter) <= Sq(WorldRadius + s.WorldRadius),
+        BoxCollider b => b.OverlapsSphere(WorldCenter, WorldRadius),
+        _ => false,
+    };
+
+    private static float Sq(float v) => v * v;
+}
