@@ -1,0 +1,6 @@
+namespace Looprail.Engine.Services;
+
+public interface IUrlOpener
+{
+    void Open(string url);
+}
