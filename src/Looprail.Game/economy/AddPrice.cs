@@ -1,0 +1,30 @@
+using System.Numerics;
+using QORV.Economy;
+
+/// <summary>
+/// One upgrade's price curve: a quadratic in the purchase count, scaled by 5 per map. Authored as
+/// floats and computed in single precision on purpose, so prices match the curves as designed.
+/// </summary>
+public class AddPrice
+{
+    /// <summary>Price of the first purchase on map 0.</summary>
+    public float BaseAmount;
+
+    /// <summary>Coefficient of the triangular term n(n+1)/2.</summary>
+    public float ExponentialRatio;
+
+    /// <summary>Coefficient of the linear term n.</summary>
+    public float IncrementAmount;
+
+    /// <summary>The price at purchase count <paramref name="level"/> on the map of index <paramref name="mul"/>; each term is truncated on its own.</summary>
+    public BigInteger GetPrice(int level, int mul)
+    {
+        // The casts pin every intermediate to a float, as the curves were tuned.
+        var m = MathF.Pow(5f, mul);
+        var baseTerm = BigMoney.FromFloat((float)(m * BaseAmount));
+        var increment = BigMoney.FromFloat((float)(m * IncrementAmount));
+        var t = (float)(level * (level + 1));
+        var triangular = BigMoney.FromDouble((float)(m * (float)((float)(t * 0.5f) * ExponentialRatio)));
+        return baseTerm + increment * level + triangular;
+    }
+}

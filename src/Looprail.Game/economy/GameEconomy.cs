@@ -1,0 +1,75 @@
+using System.Numerics;
+using Looprail.Engine.Diagnostics;
+using Looprail.Engine.Storage;
+
+namespace QORV.Economy;
+
+/// <summary>
+/// The player's purse. It lives only in the store as decimal text: every read parses it anew and
+/// every change is written at once, so there is no copy to fall out of step.
+/// </summary>
+public static class GameEconomy
+{
+    public const string PlayerMoneyKey = "PlayerMoney";
+    public const string HasInitMoneyKey = "HasInitMoney";
+
+    /// <summary>Where a stored money text we could not read is kept, so a fault never silently costs the player a purse.</summary>
+    public const string UnreadableSuffix = "_unreadable";
+
+    private static readonly BigInteger StartingMoney = 50;
+
+    /// <summary>Called after every adjustment with the new purse and whether it grew.</summary>
+    public static Action<BigInteger, bool>? OnPlayerMoneyUpdate;
+
+    // The purse is read many times a frame; a broken text is reported once per store, not every read.
+    private static IKeyValueStore? reportedStore;
+    private static string? reportedText;
+
+    public static BigInteger PlayerMoney => GetBigInteger(PlayerMoneyKey);
+
+    /// <summary>Adds a signed amount; the purse never goes below zero.</summary>
+    public static void AdjustPlayerMoney(BigInteger amount)
+    {
+        var oldMoney = PlayerMoney;
+        var newMoney = PlayerMoney + amount;
+        if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;
+        SetBigInteger(PlayerMoneyKey, newMoney);
+        OnPlayerMoneyUpdate?.Invoke(newMoney, newMoney - oldMoney > BigInteger.Zero);
+    }
+
+    public static bool HasPlayerEnoughMoney(BigInteger amount) => amount <= PlayerMoney;
+
+    /// <summary>The one-time starting grant. It overwrites the purse rather than adding to it.</summary>
+    public static void CheckInitialMoney()
+    {
+        if (Prefs.GetInt(HasInitMoneyKey, 0) != 0) return;
+        SetBigInteger(PlayerMoneyKey, StartingMoney);
+        Prefs.SetInt(HasInitMoneyKey, 1);
+    }
+
+    private static BigInteger GetBigInteger(string key)
+    {
+        var text = Prefs.GetString(key, "0");
+        if (BigMoney.TryParse(text, out var value)) return value;
+        SetAsideUnreadable(key, text);
+        return BigInteger.Zero;
+    }
+
+    private static void SetBigInteger(string key, BigInteger value)
+    {
+        // Reading first sets aside a text we could not understand before this write replaces it.
+        _ = GetBigInteger(key);
+        Prefs.SetString(key, BigMoney.ToText(value));
+    }
+
+    private static void SetAsideUnreadable(string key, string text)
+    {
+        var asideKey = key + UnreadableSuffix;
+        if (!Prefs.HasKey(asideKey)) Prefs.SetString(asideKey, text);
+
+        if (ReferenceEquals(reportedStore, Prefs.Store) && reportedText == text) return;
+        reportedStore = Prefs.Store;
+        reportedText = text;
+        Log.Warning($"Stored money under \"{key}\" is not a whole number: \"{text}\". Reading it as 0; the text is kept under \"{asideKey}\".");
+    }
+}
