@@ -26,6 +26,7 @@ public sealed class EngineHost : IDisposable
         World = new World();
         TweenSystem.Install(World);
         UiSystem.Install(World);
+        Effects.EffectModules.Install(World);
         foreach (var install in ExtraModules) install(World);
     }
 

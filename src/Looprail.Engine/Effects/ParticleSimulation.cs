@@ -1,0 +1,31 @@
+using Looprail.Engine.Core;
+
+namespace Looprail.Engine.Effects;
+
+/// <summary>Steps every live emitter once per frame, in creation order, after the late updates.</summary>
+public static class ParticleSimulation
+{
+    private static readonly List<ParticleEmitter> emitters = new();
+
+    /// <summary>Every emitter not yet destroyed, active or not; hosts draw the active ones.</summary>
+    public static IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    internal static void Install(World world)
+    {
+        emitters.Clear();
+        world.AddSystem(FramePhase.AfterLateUpdate, 0, Step);
+    }
+
+    internal static void Register(ParticleEmitter e) => emitters.Add(e);
+    internal static void Unregister(ParticleEmitter e) => emitters.Remove(e);
+
+    private static void Step()
+    {
+        var dt = Time.DeltaTime;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.IsActiveAndEnabled) e.Simulate(dt);
+        }
+    }
+}
