@@ -7,7 +7,8 @@ namespace Looprail.Engine.UI;
 /// The placement of a UI element inside its parent's rectangle, in canvas units (the 1080×1920
 /// reference): anchors and pivot are fractions of the parent (0,0 bottom-left), the anchored
 /// position is the pivot's offset from the anchor point, the size delta the size beyond the
-/// anchors' span. The local scale of the transform scales the element about its pivot.
+/// anchors' span. The local scale of the transform scales the element about its pivot; UI
+/// placement ignores the 3D local position.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -16,6 +17,30 @@ public sealed class RectTransform : Transform
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>The bottom-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + SizeDelta * Pivot;
+        }
+    }
+
+    /// <summary>The top-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + SizeDelta * Pivot;
+        }
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
     public void Anchor(Vector2 point)
@@ -33,7 +58,25 @@ public sealed class RectTransform : Transform
         AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>The element's rectangle in its parent's space (x, y of the bottom-left corner, width, height).</summary>
+    /// <summary>Stretched over the parent, inset by the given margins.</summary>
+    public void Stretch(float left, float right, float bottom, float top)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(left, bottom);
+        OffsetMax = new Vector2(-right, -top);
+    }
+
+    /// <summary>A fixed-size element: anchors and pivot at one point, then the offset and size.</summary>
+    public void Place(Vector2 anchorAndPivot, Vector2 position, Vector2 size)
+    {
+        Anchor(anchorAndPivot);
+        Pivot = anchorAndPivot;
+        AnchoredPosition = position;
+        SizeDelta = size;
+    }
+
+    /// <summary>The element's rectangle in its parent's space (x, y of the bottom-left corner, width, height), before scale.</summary>
     public RectF RectIn(RectF parent)
     {
         var aMin = new Vector2(parent.X + parent.Width * AnchorMin.X, parent.Y + parent.Height * AnchorMin.Y);

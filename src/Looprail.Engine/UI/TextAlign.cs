@@ -1,0 +1,8 @@
+namespace Looprail.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
