@@ -1,0 +1,74 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Mathx;
+
+namespace Looprail.Engine.Tweening;
+
+/// <summary>
+/// Tweens of a transform. Each has the transform as target and is linked to its object, so it is
+/// killed (not completed) when the object is destroyed.
+/// </summary>
+public static class TransformTweens
+{
+    /// <summary>World position.</summary>
+    public static Tween TweenMove(this Transform t, Vector3 to, float duration)
+        => Bind(t, new Vector3Tween(() => t.Position, v => t.Position = v, to, duration));
+
+    public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration)
+        => Bind(t, new Vector3Tween(() => t.LocalPosition, v => t.LocalPosition = v, to, duration));
+
+    /// <summary>World rotation to Euler degrees.</summary>
+    public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast)
+        => mode == RotateMode.Fast
+            ? TweenRotate(t, Angles.Euler(euler), duration)
+            : Bind(t, new Vector3Tween(() => t.EulerAngles, v => t.Rotation = Angles.Euler(v), euler, duration));
+
+    public static Tween TweenRotate(this Transform t, Quaternion to, float duration)
+        => Bind(t, new QuaternionTween(() => t.Rotation, q => t.Rotation = q, Quaternion.Normalize(to), duration));
+
+    public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast)
+        => mode == RotateMode.Fast
+            ? TweenLocalRotate(t, Angles.Euler(euler), duration)
+            : Bind(t, new Vector3Tween(() => t.LocalEulerAngles, v => t.LocalRotation = Angles.Euler(v), euler, duration));
+
+    public static Tween TweenLocalRotate(this Transform t, Quaternion to, float duration)
+        => Bind(t, new QuaternionTween(() => t.LocalRotation, q => t.LocalRotation = q, Quaternion.Normalize(to), duration));
+
+    /// <summary>Spins by <paramref name="degrees"/> (any amount) about an axis of the transform's own space.</summary>
+    public static Tween TweenRotateAround(this Transform t, Vector3 localAxis, float degrees, float duration)
+    {
+        if (!(localAxis.LengthSquared() > 1e-12f)) throw new ArgumentException("The axis must not be zero", nameof(localAxis));
+        return Bind(t, new SpinTween(t, localAxis, degrees, duration));
+    }
+
+    /// <summary>Local scale.</summary>
+    public static Tween TweenScale(this Transform t, Vector3 to, float duration)
+        => Bind(t, new Vector3Tween(() => t.LocalScale, v => t.LocalScale = v, to, duration));
+
+    public static Tween TweenScale(this Transform t, float to, float duration) => TweenScale(t, new Vector3(to), duration);
+
+    /// <summary>
+    /// Swings the local scale by up to <paramref name="punch"/> and back, <paramref name="vibrato"/>
+    /// oscillations with decaying size; ends exactly on the start scale. Elasticity 0 keeps only the
+    /// outward swings, 1 swings as far back as forward.
+    /// </summary>
+    public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Bind(t, new PunchTween(() => t.LocalScale, v => t.LocalScale = v, punch, vibrato, elasticity, duration));
+
+    /// <summary>Like <see cref="TweenPunchScale"/>, on the local position.</summary>
+    public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Bind(t, new PunchTween(() => t.LocalPosition, v => t.LocalPosition = v, punch, vibrato, elasticity, duration));
+
+    /// <summary>Random jolts of the local position within <paramref name="strength"/>, fading out; ends on the start position.</summary>
+    public static Tween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10)
+        => Bind(t, new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, strength, vibrato, duration));
+
+    // Registers only after the check, so a null transform leaves no tween behind.
+    private static Tween Bind(Transform t, Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        tween.Target = t;
+        tween.Link = t.GameObject;
+        return TweenSystem.Register(tween);
+    }
+}
