@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using DefaultNamespace;
+using Looprail.Engine.Diagnostics;
+using Looprail.Engine.Storage;
+using QORV.Economy;
+using QORV.Utilities;
+
+/// <summary>
+/// The price curves and the current price of every upgrade, kept per map in the store as
+/// decimal text. A stored price is always that of the next paid purchase; absent or 0 it reads
+/// as the curve's first price.
+/// </summary>
+public sealed class PriceManager : Singleton<PriceManager>
+{
+    public const string MapUnlockPriceKey = "MapUnlockPrice";
+
+    public AddPrice? _rolePrice;
+    public AddPrice? _routerPrice;
+    public AddPrice? _mergerPrice;
+    public AddPrice? _incomePrice;
+    public MapPrice? _mapPrice;
+
+    // The upgrade bar compares every price with the purse after each credit, many times a
+    // second. Each slot remembers the last text it read and what it meant, so an unchanged price
+    // is neither parsed nor printed again; the store is still read every time.
+    private readonly StoredPrice _role = new("_RolePrice");
+    private readonly StoredPrice _income = new("_IncomePrice");
+    private readonly StoredPrice _merge = new("_MergePrice");
+    private readonly StoredPrice _router = new("_RouterPrice");
+    private readonly StoredPrice _mapUnlock = new(null);
+    private readonly Dictionary<string, string> _warned = new(StringComparer.Ordinal);
+
+    public BigInteger RolePrice
+    {
+        get => Read(_role, _rolePrice).Value;
+        set => Write(_role, value, UpgradeManager.Instance?.RoleButton);
+    }
+
+    public BigInteger IncomePrice
+    {
+        get => Read(_income, _incomePrice).Value;
+        set => Write(_income, value, UpgradeManager.Instance?.IncomeButton);
+    }
+
+    public BigInteger MergePrice
+    {
+        get => Read(_merge, _mergerPrice).Value;
+        set => Write(_merge, value, UpgradeManager.Instance?.MergeButton);
+    }
+
+    public BigInteger RouterPrice
+    {
+        get => Read(_router, _routerPrice).Value;
+        set => Write(_router, value, UpgradeManager.Instance?.RouterButton);
+    }
+
+    public BigInteger MapUnlockPrice
+    {
+        get => ReadMapUnlock().Value;
+        set => Write(_mapUnlock, value, null);
+    }
+
+    private static int MapIndex => MapManager.Instance?.currentMapIndex ?? 0;
+
+    public BigInteger GetRolePrice(int level) => _rolePrice?.GetPrice(level, MapIndex) ?? BigInteger.Zero;
+
+    public BigInteger GetRouterPrice(int level) => _routerPrice?.GetPrice(level, MapIndex) ?? BigInteger.Zero;
+
+    public BigInteger GetMergerPrice(int level) => _mergerPrice?.GetPrice(level, MapIndex) ?? BigInteger.Zero;
+
+    public BigInteger GetIncomePrice(int level) => _incomePrice?.GetPrice(level, MapIndex) ?? BigInteger.Zero;
+
+    public BigInteger GetMapPrice(int level) => _mapPrice?.GetPrice(level) ?? BigInteger.Zero;
+
+    public bool HasEnoughMoneyForRole() => Affordable(Read(_role, _rolePrice));
+
+    public bool HasEnoughMoneyForIncome() => Affordable(Read(_income, _incomePrice));
+
+    public bool HasEnoughMoneyForMerge() => Affordable(Read(_merge, _mergerPrice));
+
+    public bool HasEnoughMoneyForRouter() => Affordable(Read(_router, _routerPrice));
+
+    public bool HasEnoughMoneyForMap() => Affordable(ReadMapUnlock());
+
+    private StoredPrice Read(StoredPrice slot, AddPrice? curve)
+    {
+        var index = MapIndex;
+        slot.UseMap(index);
+        if (slot.ReadStored(_warned)) return slot;
+        if (!slot.DefaultMatches(index, curve))
+        {
+            slot.SetDefault(index, curve, curve?.GetPrice(0, index) ?? BigInteger.Zero);
+        }
+
+        slot.UseDefault();
+        return slot;
+    }
+
+    private StoredPrice ReadMapUnlock()
+    {
+        _mapUnlock.UseMap(0);
+        if (_mapUnlock.ReadStored(_warned)) return _mapUnlock;
+        var next = GetMapPrice(MapIndex + 1);
+        if (!_mapUnlock.DefaultIs(next)) _mapUnlock.SetDefault(int.MinValue, null, next);
+        _mapUnlock.UseDefault();
+        return _mapUnlock;
+    }
+
+    private static void Write(StoredPrice slot, BigInteger value, UpgradeButton? button)
+    {
+        slot.UseMap(slot.IsPerMap ? MapIndex : 0);
+        Prefs.SetString(slot.Key, BigMoney.ToText(value));
+        button?.SetPriceText(value);
+    }
+
+    private static bool Affordable(StoredPrice price)
+    {
+        var purse = Prefs.GetString(GameEconomy.PlayerMoneyKey, "0");
+        // Plain digit texts compare by length, then by digits: no parse, so nothing is allocated.
+        if (StoredPrice.IsPlainDigits(price.Text) && StoredPrice.IsPlainDigits(purse))
+        {
+            return price.Text!.Length != purse.Length
+                ? price.Text.Length < purse.Length
+                : string.CompareOrdinal(price.Text, purse) <= 0;
+        }
+
+        return price.Value <= GameEconomy.PlayerMoney;
+    }
+
+    /// <summary>One stored price: its key, the last text read and its meaning, and the default.</summary>
+    private sealed class StoredPrice
+    {
+        private readonly string? _suffix;
+        private int _keyIndex = int.MinValue;
+        private string? _raw;
+        private bool _rawOk;
+        private BigInteger _rawValue;
+        private string? _rawCanonical;
+
+        private bool _hasDefault;
+        private int _defaultIndex;
+        private AddPrice? _defaultCurve;
+        private float _base, _increment, _ratio;
+        private BigInteger _defaultValue;
+        private string? _defaultText;
+
+        public StoredPrice(string? suffix)
+        {
+            _suffix = suffix;
+            Key = suffix is null ? MapUnlockPriceKey : "";
+        }
+
+        public string Key { get; private set; }
+        public bool IsPerMap => _suffix is not null;
+        public BigInteger Value { get; private set; }
+        public string? Text { get; private set; }
+
+        public void UseMap(int index)
+        {
+            if (_suffix is null || index == _keyIndex) return;
+            _keyIndex = index;
+            Key = "map" + index.ToString(CultureInfo.InvariantCulture) + _suffix;
+            _raw = null;
+        }
+
+        /// <summary>True when the store holds a usable non-zero price; it is then the value.</summary>
+        public bool ReadStored(Dictionary<string, string> warned)
+        {
+            var raw = Prefs.GetString(Key, "0");
+            if (!string.Equals(raw, _raw, StringComparison.Ordinal))
+            {
+                _raw = raw;
+                _rawOk = BigMoney.TryParse(raw, out _rawValue);
+                _rawCanonical = _rawOk ? (IsPlainDigits(raw) ? raw : BigMoney.ToText(_rawValue)) : null;
+                if (!_rawOk && !(warned.TryGetValue(Key, out var seen) && seen == raw))
+                {
+                    // The system writes only whole numbers; a broken text must not cost the
+                    // player the upgrade, so it counts as absent.
+                    warned[Key] = raw;
+                    Log.Warning($"Stored price under \"{Key}\" is not a whole number: \"{raw}\". Using the default price.");
+                }
+            }
+
+            if (!_rawOk || _rawValue.IsZero) return false;
+            Value = _rawValue;
+            Text = _rawCanonical;
+            return true;
+        }
+
+        public bool DefaultMatches(int index, AddPrice? curve)
+            => _hasDefault && _defaultIndex == index && ReferenceEquals(_defaultCurve, curve)
+               && (curve is null || (curve.BaseAmount == _base && curve.IncrementAmount == _increment && curve.ExponentialRatio == _ratio));
+
+        public bool DefaultIs(BigInteger value) => _hasDefault && _defaultValue == value;
+
+        public void SetDefault(int index, AddPrice? curve, BigInteger value)
+        {
+            _hasDefault = true;
+            _defaultIndex = index;
+            _defaultCurve = curve;
+            _base = curve?.BaseAmount ?? 0f;
+            _increment = curve?.IncrementAmount ?? 0f;
+            _ratio = curve?.ExponentialRatio ?? 0f;
+            if (_defaultText is null || _defaultValue != value) _defaultText = BigMoney.ToText(value);
+            _defaultValue = value;
+        }
+
+        public void UseDefault()
+        {
+            Value = _defaultValue;
+            Text = _defaultText;
+        }
+
+        /// <summary>A non-negative decimal integer without leading zeros: such texts order like their values.</summary>
+        public static bool IsPlainDigits(string? text)
+        {
+            if (string.IsNullOrEmpty(text)) return false;
+            if (text.Length > 1 && text[0] == '0') return false;
+            foreach (var c in text)
+            {
+                if (!char.IsAsciiDigit(c)) return false;
+            }
+
+            return true;
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Storage;
+using Looprail.Engine.Tweening;
+using Looprail.Engine.UI;
+using QORV.Haptic;
+using QORV.Utilities;
+
+/// <summary>
+/// One upgrade button: a money face that buys the upgrade, a rewarded face offered (and pulsing)
+/// while the purse falls short, and a max label once the upgrade has run out.
+/// </summary>
+public sealed class UpgradeButton : Behaviour
+{
+    private const float PressScale = 0.9f;
+    private const float PressTime = 0.2f;
+    private const float ReleaseTime = 0.1f;
+
+    public UpgradeType _upgradeType;
+    public Text? _price;
+    public Transform? _currencyBG;
+    public Transform? _rewardedBG;
+    public GameObject? _currencyDeactiveButton;
+    public GameObject? _rewardedDeactiveButton;
+    public SpinnerBtn? spinner;
+    public GameObject? maxText;
+    public Button? currencyButton;
+    public Button? rewardedButton;
+    public string _buttonKey = "";
+    public bool rwClicked;
+    private Sequence? _rwBtnSeq;
+
+    private readonly Action _onCurrencyClick;
+    private readonly Action _onRewardedClick;
+    private readonly Action<RWCallback, string, bool> _giveRewarded;
+    private RWManager? _subscribedBroker;
+
+    public UpgradeButton()
+    {
+        _onCurrencyClick = OnCurrencyClick;
+        _onRewardedClick = OnRewardedClick;
+        _giveRewarded = GiveRewarded;
+    }
+
+    /// <summary>Whether the rewarded face is pulsing now.</summary>
+    public bool IsPulsing => _rwBtnSeq is { IsActive: true };
+
+    protected override void OnActivate()
+    {
+        currencyButton?.OnClick.AddListener(_onCurrencyClick);
+        rewardedButton?.OnClick.AddListener(_onRewardedClick);
+        var broker = RWManager.Instance;
+        if (broker is null) return;
+        broker.OnRewardedAdResultCallback += _giveRewarded;
+        _subscribedBroker = broker;
+    }
+
+    protected override void OnDeactivate()
+    {
+        currencyButton?.OnClick.RemoveListener(_onCurrencyClick);
+        rewardedButton?.OnClick.RemoveListener(_onRewardedClick);
+        var broker = _subscribedBroker;
+        _subscribedBroker = null;
+        if (broker.Exists()) broker.OnRewardedAdResultCallback -= _giveRewarded;
+    }
+
+    public void SetPriceText(BigInteger price)
+    {
+        if (_price is not null) _price.Value = MoneyFormatter.FormatMoney(price, 3);
+    }
+
+    /// <summary>Brings the faces in line with whether the upgrade is available and affordable.</summary>
+    public void SetInteractable(bool available)
+    {
+        var manager = UpgradeManager.Instance;
+        var max = manager?.IsMax(_upgradeType) ?? false;
+        if (maxText is not null) maxText.SetActive(max);
+        if (_price is not null) _price.GameObject.SetActive(!max);
+
+        var afford = manager?.HasEnoughMoney(_upgradeType) ?? false;
+        var usable = available && afford;
+        if (currencyButton is not null) currencyButton.Interactable = usable;
+        if (_currencyDeactiveButton is not null) _currencyDeactiveButton.SetActive(!usable);
+
+        if (_rewardedBG.Exists())
+        {
+            var offerRewarded = available && !afford;
+            _rewardedBG.GameObject.SetActive(offerRewarded);
+            if (offerRewarded && !IsPulsing) _rwBtnSeq = Pulse(_rewardedBG);
+            else if (!offerRewarded && _rwBtnSeq is not null)
+            {
+                _rwBtnSeq.Kill();
+                _rwBtnSeq = null;
+            }
+        }
+
+        if (_upgradeType == UpgradeType.Merge && currencyButton is not null && currencyButton.Interactable
+            && Prefs.GetInt(TouchControls.TutorialKey, 1) == 3)
+        {
+            Tutorial.Instance?.StartMergeTutorial();
+        }
+    }
+
+    /// <summary>The outcome of any rewarded request of the game; only ours, and only a success, upgrades.</summary>
+    public void GiveRewarded(RWCallback result, string rewardType, bool flag)
+    {
+        if (spinner is not null) spinner.GameObject.SetActive(true);
+        rwClicked = false;
+        if (result == RWCallback.Success && rewardType == _buttonKey) DoUpgrade(true);
+    }
+
+    private void OnCurrencyClick()
+    {
+        SoundCtrl.Instance?.playAudio(AudioItemType.CLICK);
+        DoUpgrade(false);
+    }
+
+    private void OnRewardedClick()
+    {
+        SoundCtrl.Instance?.playAudio(AudioItemType.CLICK);
+        if (rwClicked) return;
+        rwClicked = true;
+        RWManager.Instance?.ShowRewarded(_buttonKey, false);
+    }
+
+    private void DoUpgrade(bool isRewarded)
+    {
+        var manager = UpgradeManager.Instance;
+        manager?.UpgradeAction(_upgradeType, isRewarded);
+        HapticManager.Haptic(HapticType.LightImpact);
+        Press(isRewarded ? _rewardedBG : _currencyBG);
+        manager?.CheckButtons();
+    }
+
+    private static void Press(Transform? face)
+    {
+        if (!face.Exists()) return;
+        var id = face.InstanceId;
+        Tweens.Complete(id, false);
+        face.TweenScale(PressScale, PressTime).SetId(id).OnComplete(() =>
+        {
+            if (face.Exists()) face.TweenScale(1f, ReleaseTime).SetId(id);
+        });
+    }
+
+    private static Sequence Pulse(Transform face)
+    {
+        face.LocalScale = Vector3.One;
+        return Tweens.Sequence()
+            .Append(face.TweenScale(1.1f, 0.3f))
+            .Append(face.TweenScale(0.9f, 0.6f))
+            .Append(face.TweenScale(1f, 0.3f))
+            .AppendInterval(1f)
+            .SetLoops(-1)
+            .SetLink(face.GameObject);
+    }
+}

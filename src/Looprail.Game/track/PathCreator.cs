@@ -1,0 +1,24 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Paths;
+
+/// <summary>
+/// Owns a rail's vertex path. The path is authored in the rail's local space; every lookup here
+/// answers in world space, so carts follow the rail wherever it stands and however it is scaled.
+/// </summary>
+public sealed class PathCreator : Component
+{
+    public VertexPath? path;
+
+    /// <summary>World length: the path's own length times the rail's uniform scale.</summary>
+    public float Length => path is null ? 0f : path.Length * Transform.LossyScale.X;
+
+    public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
+        => path is null ? Transform.Position : Vector3.Transform(path.GetPointAtDistance(distance, instruction), Transform.LocalToWorld);
+
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
+        => path is null ? Transform.Rotation : Quaternion.Normalize(Transform.Rotation * path.GetRotationAtDistance(distance, instruction));
+
+    public Vector3 GetPointAtTime(float time, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
+        => path is null ? Transform.Position : Vector3.Transform(path.GetPointAtTime(time, instruction), Transform.LocalToWorld);
+}

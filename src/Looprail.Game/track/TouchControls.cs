@@ -1,0 +1,165 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Input;
+using Looprail.Engine.Storage;
+using Looprail.Engine.Tweening;
+using Looprail.Engine.UI;
+using QORV.Haptic;
+using QORV.Utilities;
+
+/// <summary>
+/// Turns taps on the play area into cart speed: each tap adds a step that grows while taps come
+/// quickly, up to the rail's maximum; half a second after the last tap the speed glides back to
+/// the rail's minimum. Boosts double the range.
+/// </summary>
+public sealed class TouchControls : Singleton<TouchControls>
+{
+    public const string TutorialKey = "TutorialLv";
+    private const float GlideTime = 1f;
+    private const float HintDelay = 10f;
+
+    public float speedIncrease;
+    public float speedIncreaseValue = 0.5f;
+    private float _minSpeed = 0.5f;
+    private float _maxSpeed;
+    public bool resetIncreasetimer;
+    public float resetIncreasecounter;
+    public float resetIncreaseduration = 0.3f;
+    public bool speedDownTimer;
+    public float speedDownCounter;
+    public float speedDownDuration = 0.5f;
+    public GameObject? tipObj;
+    public float noTouchTime;
+
+    private object? _tweenId;
+    private object? _hintId;
+    private readonly Func<float> _getSpeed;
+    private readonly Action<float> _setSpeed;
+
+    public TouchControls()
+    {
+        _getSpeed = () => CartManager.Instance?._speed ?? 0f;
+        _setSpeed = v =>
+        {
+            var roster = CartManager.Instance;
+            if (roster is not null) roster._speed = v;
+        };
+    }
+
+    public bool IsSpeedUp => _minSpeed < (CartManager.Instance?._speed ?? 0f);
+
+    // Boxed once: a tween id is an object, and taps should not allocate one each time.
+    private object TweenId => _tweenId ??= Transform.InstanceId;
+
+    public float GetMinSpeed() => _minSpeed;
+
+    public float GetMaxSpeed() => _maxSpeed;
+
+    protected override void OnStart() => speedIncrease = 0f;
+
+    protected override void OnLateUpdate()
+    {
+        var roster = CartManager.Instance;
+        if (roster is null || roster.cartCount == 0) return;
+
+        var dt = Time.DeltaTime;
+        if (Pointer.Released && !UiSystem.IsPointerOverUi())
+        {
+            HapticManager.Haptic(HapticType.Selection);
+            IncomeScorePanelManager.Instance?.ShowIncomAni();
+            Tap();
+            noTouchTime = 0f;
+            if (tipObj.Exists() && tipObj.ActiveSelf)
+            {
+                tipObj.SetActive(false);
+                Tweens.Kill(HintId(tipObj));
+            }
+        }
+        else
+        {
+            noTouchTime += dt;
+            if (Prefs.GetInt(TutorialKey, 1) == 0 && noTouchTime > HintDelay && tipObj.Exists() && !tipObj.ActiveSelf) ShowHint(tipObj);
+        }
+
+        if (resetIncreasetimer)
+        {
+            resetIncreasecounter += dt;
+            if (resetIncreasecounter > resetIncreaseduration)
+            {
+                resetIncreasetimer = false;
+                resetIncreasecounter = 0f;
+                speedIncrease = 0f;
+            }
+        }
+
+        if (speedDownTimer)
+        {
+            speedDownCounter += dt;
+            if (speedDownCounter > speedDownDuration)
+            {
+                SpeedDown();
+                speedDownTimer = false;
+                speedDownCounter = 0f;
+            }
+        }
+    }
+
+    /// <summary>Recomputes the range from the current rail and the boosts, then takes one tap's step.</summary>
+    public void SetSpeedLimits()
+    {
+        var properties = RouterManager.Instance?.GetCurrentRail()?.properties;
+        var roster = CartManager.Instance;
+        if (properties is not null)
+        {
+            var autoClick = roster?.HasAutoClick ?? false;
+            var rocket = (roster?.HasRocket ?? 0) == 1;
+            var boost = autoClick || rocket ? 2f : 1f;
+            _maxSpeed = properties.maxSpeed * boost;
+            // Auto-click rests above the top of the range, so the carts race between taps.
+            _minSpeed = autoClick ? 2f * _maxSpeed : properties.minSpeed * boost;
+        }
+
+        Tap();
+    }
+
+    /// <summary>Glides the shared speed to the bottom of the range over a second.</summary>
+    public void SpeedDown()
+    {
+        if (CartManager.Instance is null) return;
+        Tweens.To(_getSpeed, _setSpeed, _minSpeed, GlideTime).SetId(TweenIdInt);
+    }
+
+    private int TweenIdInt => Transform.InstanceId;
+
+    private void Tap()
+    {
+        // A running glide would undo the tap on its next frame.
+        Tweens.Kill(TweenId);
+        speedIncrease += speedIncreaseValue;
+        var roster = CartManager.Instance;
+        if (roster is not null)
+        {
+            var next = roster._speed + speedIncrease;
+            roster._speed = next >= _maxSpeed ? _maxSpeed : next;
+        }
+
+        resetIncreasecounter = 0f;
+        speedDownCounter = 0f;
+        resetIncreasetimer = true;
+        speedDownTimer = true;
+    }
+
+    private object HintId(GameObject hint)
+    {
+        if (_hintId is not int id || id != hint.InstanceId) _hintId = hint.InstanceId;
+        return _hintId;
+    }
+
+    private static void ShowHint(GameObject hint)
+    {
+        hint.SetActive(true);
+        var t = hint.Transform;
+        t.LocalScale = new Vector3(0.8f);
+        t.TweenScale(1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetId(hint.InstanceId);
+    }
+}
