@@ -26,4 +26,6 @@ public sealed record RailData(
     public float BackwardPathDistance => MathF.Floor(Vector3.Distance(Path.GetPointAtTime(0.97f, EndOfPathInstruction.Stop), Path.GetPointAtTime(0f, EndOfPathInstruction.Stop)));
 
     public int Capacity => (int)(ForwardPathDistance / 20f);
+
+    public Vector3 LookDirection => CameraLookAt - CameraPosition;
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Effects;
+using Looprail.Engine.Rendering;
+
+namespace Looprail.Game.Content;
+
+/// <summary>
+/// The look of a cart of one level: a body on four wheels with stickman riders. Higher levels
+/// grow and gain trim: headlights from level 2, a pennant from level 4, a crown at level 6.
+/// </summary>
+internal static class CartModel
+{
+    private static readonly Color Wheel = new(0.16f, 0.16f, 0.18f);
+    private static readonly Color Hub = new(0.85f, 0.85f, 0.9f);
+    private static readonly Color Skin = new(1f, 0.86f, 0.7f);
+    private static readonly Color Gold = Color.FromHex("#ffd23f");
+
+    public sealed record Parts(GameObject Root, Transform Body, GameObject ParticleHolder, ParticleEmitter Left, ParticleEmitter Right, List<GameObject> Riders);
+
+    public static Parts Build(CartData cart, string name)
+    {
+        var root = new GameObject(name);
+        var body = Shapes.Empty("Body", root.Transform, new Vector3(0f, 0.08f, 0f));
+        body.Transform.LocalScale = new Vector3(cart.Size);
+        var b = body.Transform;
+
+        Shapes.Part("Chassis", b, ShapeKind.Box, Shapes.Shade(cart.Body, 0.7f), new Vector3(0f, 0.25f, 0f), new Vector3(1.5f, 0.18f, 2.1f));
+        Shapes.Part("Tub", b, ShapeKind.Box, cart.Body, new Vector3(0f, 0.62f, 0f), new Vector3(1.4f, 0.62f, 1.9f));
+        Shapes.Part("Rim", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 0.96f, 0f), new Vector3(1.5f, 0.1f, 2.0f));
+        Shapes.Part("Stripe", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 0.58f, 0.96f), new Vector3(1.1f, 0.14f, 0.04f));
+        foreach (var x in new[] { -0.72f, 0.72f })
+        {
+            foreach (var z in new[] { -0.7f, 0.7f })
+            {
+                Shapes.Part("Wheel", b, ShapeKind.Cylinder, Wheel, new Vector3(x, 0.2f, z), new Vector3(0.5f, 0.16f, 0.5f), new Vector3(0f, 0f, 90f));
+                Shapes.Part("Hub", b, ShapeKind.Cylinder, Hub, new Vector3(x * 1.13f, 0.2f, z), new Vector3(0.2f, 0.04f, 0.2f), new Vector3(0f, 0f, 90f));
+            }
+        }
+
+        if (cart.Level >= 2)
+        {
+            foreach (var x in new[] { -0.45f, 0.45f })
+                Shapes.Part("Lamp", b, ShapeKind.Sphere, new Color(1f, 0.97f, 0.7f), new Vector3(x, 0.5f, 1.0f), new Vector3(0.22f));
+        }
+
+        if (cart.Level >= 4)
+        {
+            Shapes.Part("Pole", b, ShapeKind.Cylinder, Hub, new Vector3(-0.6f, 1.5f, -0.85f), new Vector3(0.06f, 1.1f, 0.06f));
+            Shapes.Part("Pennant", b, ShapeKind.Box, cart.Trim, new Vector3(-0.6f, 1.85f, -1.1f), new Vector3(0.04f, 0.32f, 0.5f));
+        }
+
+        var riders = new List<GameObject>();
+        var count = cart.Riders;
+        for (var i = 0; i < count; i++)
+        {
+            var z = count == 1 ? 0f : -0.55f + 1.1f * i / (count - 1);
+            var x = count >= 3 ? (i % 2 == 0 ? -0.3f : 0.3f) : 0f;
+            riders.Add(Stickman(b, new Vector3(x, 0.95f, z), cart.Body, i));
+        }
+
+        if (cart.Level >= 6)
+        {
+            var crown = Shapes.Empty("Crown", b, new Vector3(0f, 1.95f, 0f)).Transform;
+            Shapes.Part("Band", crown, ShapeKind.Cylinder, Gold, Vector3.Zero, new Vector3(0.7f, 0.14f, 0.7f));
+            for (var k = 0; k < 5; k++)
+            {
+                var a = k * MathF.Tau / 5f;
+                Shapes.Part("Spike", crown, ShapeKind.Cone, Gold, new Vector3(MathF.Cos(a) * 0.28f, 0.2f, MathF.Sin(a) * 0.28f), new Vector3(0.16f, 0.3f, 0.16f));
+            }
+        }
+
+        var holder = Shapes.Empty("Trails", root.Transform, new Vector3(0f, 0.3f, -1.1f * cart.Size));
+        var left = Trail(holder.Transform, -0.6f * cart.Size, cart.Trim);
+        var right = Trail(holder.Transform, 0.6f * cart.Size, cart.Trim);
+        return new Parts(root, b, holder, left, right, riders);
+    }
+
+    private static GameObject Stickman(Transform parent, Vector3 at, Color shirt, int index)
+    {
+        var man = Shapes.Empty("Stickman", parent, at);
+        var t = man.Transform;
+        var tone = index % 2 == 0 ? Skin : Shapes.Shade(Skin, 0.8f);
+        Shapes.Part("Torso", t, ShapeKind.Cylinder, Shapes.Mix(shirt, Color.White, 0.45f), new Vector3(0f, 0.3f, 0f), new Vector3(0.22f, 0.5f, 0.22f));
+        Shapes.Part("Head", t, ShapeKind.Sphere, tone, new Vector3(0f, 0.7f, 0f), new Vector3(0.34f));
+        Shapes.Part("ArmL", t, ShapeKind.Cylinder, tone, new Vector3(-0.2f, 0.5f, 0f), new Vector3(0.07f, 0.4f, 0.07f), new Vector3(0f, 0f, -35f));
+        Shapes.Part("ArmR", t, ShapeKind.Cylinder, tone, new Vector3(0.2f, 0.5f, 0f), new Vector3(0.07f, 0.4f, 0.07f), new Vector3(0f, 0f, 35f));
+        return man;
+    }
+
+    private static ParticleEmitter Trail(Transform parent, float x, Color color)
+    {
+        var go = Shapes.Empty("Trail", parent, new Vector3(x, 0f, 0f));
+        var p = go.AddComponent<ParticleEmitter>();
+        p.IsLooping = true;
+        p.PlayOnCreate = true;
+        p.EmissionRate = 14f;
+        p.Lifetime = 0.6f;
+        p.StartSpeed = 0.6f;
+        p.Spread = 35f;
+        p.StartSize = 0.32f;
+        p.EndSize = 0.05f;
+        p.StartColor = Color.White.WithAlpha(0.85f);
+        p.EndColor = color.WithAlpha(0f);
+        p.Gravity = new Vector3(0f, 0.8f, 0f);
+        return p;
+    }
+}

@@ -1,0 +1,60 @@
+using Looprail.Engine.Core;
+using Looprail.Engine.Diagnostics;
+using Looprail.Engine.Hosting;
+using Looprail.Engine.Input;
+using Looprail.Engine.Storage;
+using Looprail.Engine.UI;
+
+namespace Looprail.Game.Tests.Flows;
+
+/// <summary>The whole game, with its shipped content, in a headless host with a fresh store.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(int seed = 1, Action<IKeyValueStore>? seedStore = null)
+    {
+        Prefs.Store = new MemoryKeyValueStore();
+        seedStore?.Invoke(Prefs.Store);
+        DataDirectory = Path.Combine(Path.GetTempPath(), "looprail-flow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Log.AddSink(LogLines);
+        Screen.Width = 540;
+        Screen.Height = 960;
+        Host = new EngineHost(seed);
+        GameBoot.Start(Host, DataDirectory);
+    }
+
+    public EngineHost Host { get; }
+    public string DataDirectory { get; }
+    public MemoryLogSink LogLines { get; } = new();
+
+    public void Run(float seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Presses and releases the named button through the UI hit test, as a player would.</summary>
+    public bool Click(string name)
+    {
+        GameObject? target = null;
+        foreach (var go in Host.World.Objects)
+        {
+            if (go.Name == name && go.ActiveInHierarchy && go.GetComponent<Button>() is not null)
+            {
+                target = go;
+                break;
+            }
+        }
+
+        if (target is null) return false;
+        var at = UiSystem.ScreenRect(target.RectTransform!).Center;
+        Pointer.Feed(at, true);
+        Host.Step();
+        Pointer.Feed(at, false);
+        Host.Step();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.RemoveSink(LogLines);
+        try { Directory.Delete(DataDirectory, true); } catch (IOException) { }
+    }
+}
