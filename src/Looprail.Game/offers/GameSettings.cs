@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text.Json;
+using Looprail.Engine.Diagnostics;
+
+/// <summary>
+/// The settings a player or tester may change without a rebuild, from settings.json in the data
+/// folder. Addresses and keys live here rather than in code, so the desktop build can be pointed
+/// elsewhere and a test can run without a network.
+/// </summary>
+public sealed record GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The configuration document that ships with the game, beside the executable.</summary>
+    public static string ShippedConfigUrl
+        => new Uri(Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json")).AbsoluteUri;
+
+    /// <summary>The settings in force; the host sets it at start.</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    /// <summary>Where the remote configuration document is fetched from (http, https or file).</summary>
+    public string configUrl { get; init; } = ShippedConfigUrl;
+
+    public string sdkKey { get; init; } = "desktop-standin-key";
+
+    /// <summary>The rewarded ad unit of every load and show.</summary>
+    public string adUnit { get; init; } = "rewarded-desktop";
+
+    /// <summary>Real seconds the desktop ad stand-in takes to load an ad.</summary>
+    public float adLoadDelaySeconds { get; init; } = 1.5f;
+
+    /// <summary>Real seconds of the desktop stand-in's video before the reward.</summary>
+    public float adVideoSeconds { get; init; } = 5f;
+
+    /// <summary>Share of the desktop stand-in's loads that fail, 0 to 1.</summary>
+    public float adFailureRate { get; init; }
+
+    /// <summary>
+    /// Reads the settings, writing the defaults on first start. A broken file or value is reported
+    /// with its field name and the default holds for it; unknown fields are ignored.
+    /// </summary>
+    public static GameSettings LoadOrCreate(string dataDirectory)
+    {
+        var defaults = new GameSettings();
+        var path = Path.Combine(dataDirectory, FileName);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Directory.CreateDirectory(dataDirectory);
+                File.WriteAllText(path, defaults.ToJson());
+                return defaults;
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName}: cannot be read or written ({e.Message}); default settings are used");
+            return defaults;
+        }
+
+        return Parse(text, defaults);
+    }
+
+    /// <summary>The settings of a document, each broken or missing field taken from <paramref name="defaults"/>.</summary>
+    public static GameSettings Parse(string text, GameSettings defaults)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"{FileName}: not valid JSON ({e.Message}); default settings are used");
+            return defaults;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"{FileName}: expected a JSON object; default settings are used");
+                return defaults;
+            }
+
+            return defaults with
+            {
+                configUrl = ReadText(root, nameof(configUrl), defaults.configUrl, IsUsableAddress),
+                sdkKey = ReadText(root, nameof(sdkKey), defaults.sdkKey, s => s.Length > 0),
+                adUnit = ReadText(root, nameof(adUnit), defaults.adUnit, s => s.Length > 0),
+                adLoadDelaySeconds = ReadNumber(root, nameof(adLoadDelaySeconds), defaults.adLoadDelaySeconds, v => v >= 0f),
+                adVideoSeconds = ReadNumber(root, nameof(adVideoSeconds), defaults.adVideoSeconds, v => v > 0f),
+                adFailureRate = ReadNumber(root, nameof(adFailureRate), defaults.adFailureRate, v => v is >= 0f and <= 1f),
+            };
+        }
+    }
+
+    public string ToJson()
+    {
+        var values = new Dictionary<string, object>
+        {
+            [nameof(configUrl)] = configUrl,
+            [nameof(sdkKey)] = sdkKey,
+            [nameof(adUnit)] = adUnit,
+            [nameof(adLoadDelaySeconds)] = adLoadDelaySeconds,
+            [nameof(adVideoSeconds)] = adVideoSeconds,
+            [nameof(adFailureRate)] = adFailureRate,
+        };
+        return JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private static bool IsUsableAddress(string s)
+        => Uri.TryCreate(s, UriKind.Absolute, out var uri) && (uri.IsFile || uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static string ReadText(JsonElement root, string name, string fallback, Func<string, bool> valid)
+    {
+        if (!root.TryGetProperty(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is { } s && valid(s)) return s;
+        Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()}; the default \"{fallback}\" is used");
+        return fallback;
+    }
+
+    private static float ReadNumber(JsonElement root, string name, float fallback, Func<float, bool> valid)
+    {
+        if (!root.TryGetProperty(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var v) && float.IsFinite(v) && valid(v)) return v;
+        Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()}; the default {fallback.ToString(CultureInfo.InvariantCulture)} is used");
+        return fallback;
+    }
+}

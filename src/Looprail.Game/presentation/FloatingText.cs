@@ -1,0 +1,22 @@
+using System.Globalization;
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Rendering;
+using Looprail.Engine.Tweening;
+
+/// <summary>The "$" text that rises above a paying cart; a pooled object, switched off when done.</summary>
+public sealed class FloatingText : Behaviour
+{
+    public WorldText? _money;
+
+    protected override void OnCreate() => _money ??= GetComponentInChildren<WorldText>(true);
+
+    public void PlayMoneyText(float money)
+    {
+        var rounded = MathF.Round(money, MidpointRounding.ToEven);
+        // Seven significant digits, exponent form beyond that: short enough to read at a glance.
+        if (_money is not null) _money.Text = "$" + rounded.ToString("G7", CultureInfo.InvariantCulture);
+        Transform.TweenMove(Transform.Position + new Vector3(0f, 3f, 0f), 1f)
+            .OnComplete(() => GameObject.SetActive(false));
+    }
+}

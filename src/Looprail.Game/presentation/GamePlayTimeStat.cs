@@ -1,0 +1,51 @@
+using System.Globalization;
+using Looprail.Engine.Core;
+using Looprail.Engine.Storage;
+using QORV.Utilities;
+
+/// <summary>The total time played over all runs, in seconds of game time.</summary>
+public sealed class GamePlayTimeStat : Singleton<GamePlayTimeStat>
+{
+    public const string GamePlayTimeKey = "GamePlayTime";
+
+    /// <summary>Play time between two saves while the game runs.</summary>
+    public const float SaveInterval = 10f;
+
+    public double GamePlayTime;
+
+    private float sinceSave;
+
+    protected override void OnActivate()
+    {
+        var text = Prefs.GetString(GamePlayTimeKey, "0");
+        GamePlayTime = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var stored) && double.IsFinite(stored)
+            ? stored
+            : 0d;
+        sinceSave = 0f;
+    }
+
+    protected override void OnUpdate()
+    {
+        GamePlayTime += Time.DeltaTime;
+
+        // A phone kills apps without a quit notice, so saving only at quit lost whole sessions;
+        // saving as we go bounds the loss to one interval.
+        sinceSave += Time.DeltaTime;
+        if (sinceSave >= SaveInterval)
+        {
+            sinceSave = 0f;
+            Save();
+        }
+    }
+
+    // Pausing is often the last thing an app hears before it is killed in the background.
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected override void OnAppQuit() => Save();
+
+    // Round-trip text, so what is read back is exactly what was counted.
+    private void Save() => Prefs.SetString(GamePlayTimeKey, GamePlayTime.ToString("R", CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,79 @@
+using Looprail.Engine.Diagnostics;
+
+namespace Looprail.Game.Tests.Offers;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "looprail-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink log = new();
+
+    public SettingsTests() => Log.AddSink(log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    private string SettingsFile => Path.Combine(folder, GameSettings.FileName);
+
+    [Fact]
+    public void The_first_start_writes_the_defaults_and_the_next_reads_them_back()
+    {
+        var first = GameSettings.LoadOrCreate(folder);
+        Assert.True(File.Exists(SettingsFile));
+        Assert.Equal(new GameSettings(), first);
+        Assert.Equal(first, GameSettings.LoadOrCreate(folder));
+        Assert.Empty(log.Lines);
+
+        Assert.Equal(("desktop-standin-key", "rewarded-desktop", 1.5f, 5f, 0f), (first.sdkKey, first.adUnit, first.adLoadDelaySeconds, first.adVideoSeconds, first.adFailureRate));
+        Assert.StartsWith("file:", first.configUrl, StringComparison.Ordinal);
+        Assert.True(File.Exists(new Uri(first.configUrl).LocalPath));
+    }
+
+    [Theory]
+    [InlineData("adFailureRate", "2")]
+    [InlineData("adFailureRate", "-0.1")]
+    [InlineData("sdkKey", "5")]
+    [InlineData("adUnit", "\"\"")]
+    [InlineData("configUrl", "\"ftp://somewhere/doc.json\"")]
+    [InlineData("adVideoSeconds", "\"long\"")]
+    [InlineData("adLoadDelaySeconds", "null")]
+    public void A_bad_value_is_reported_by_name_and_only_that_field_falls_back(string field, string value)
+    {
+        Directory.CreateDirectory(folder);
+        var other = field == "adUnit" ? "\"sdkKey\": \"mine\"" : "\"adUnit\": \"mine\"";
+        File.WriteAllText(SettingsFile, $"{{ {other}, \"{field}\": {value}, \"unknownField\": true }}");
+
+        var settings = GameSettings.LoadOrCreate(folder);
+
+        var defaults = new GameSettings();
+        Assert.Equal("mine", field == "adUnit" ? settings.sdkKey : settings.adUnit);
+        Assert.Equal(typeof(GameSettings).GetProperty(field)!.GetValue(defaults), typeof(GameSettings).GetProperty(field)!.GetValue(settings));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"\"{field}\"", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"adUnit\": ")]
+    [InlineData("[1, 2]")]
+    public void A_malformed_file_is_reported_and_the_defaults_hold(string text)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, text);
+        Assert.Equal(new GameSettings(), GameSettings.LoadOrCreate(folder));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(text, File.ReadAllText(SettingsFile)); // the player's file is left as it was
+    }
+
+    [Fact]
+    public void Good_values_are_taken()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, """{ "configUrl": "http://127.0.0.1:8080/c.json", "adLoadDelaySeconds": 0, "adVideoSeconds": 2.5, "adFailureRate": 0.25 }""");
+        var settings = GameSettings.LoadOrCreate(folder);
+        Assert.Equal(("http://127.0.0.1:8080/c.json", 0f, 2.5f, 0.25f), (settings.configUrl, settings.adLoadDelaySeconds, settings.adVideoSeconds, settings.adFailureRate));
+        Assert.Empty(log.Lines);
+    }
+}
