@@ -1,0 +1,159 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Storage;
+
+namespace Looprail.Game.Tests.Track;
+
+public sealed class MergeTests
+{
+    private static TrackScene Riding(params int[] counts)
+    {
+        var scene = new TrackScene(purse: "1000");
+        TrackScene.SaveCounts("1", counts);
+        scene.StartAndCreateCarts();
+        return scene;
+    }
+
+    [Fact]
+    public void A_paid_merge_takes_three_and_a_half_seconds_and_lands_one_cart_of_the_next_level_in_the_wait_list()
+    {
+        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+        var chosen = scene.Roster.carts.ToList();
+        var camera = scene.Camera;
+        var spread = new Vector3(0.25f * Screen.Width, 0.5f * Screen.Height, 60f);
+        var purse = scene.Purse;
+
+        // The upgrade's money face: merge first, then pay.
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+
+        Assert.True(scene.Roster.merging);
+        Assert.Equal(purse - 30, scene.Purse);
+        Assert.Equal(1, scene.Rails.MergeCount);
+        Assert.Equal(new BigInteger(40), scene.Prices.MergePrice);
+        Assert.Equal(0, scene.Roster.totalCartCount);
+        Assert.Equal(chosen.AsEnumerable().Reverse(), scene.Roster.MergingCarts);
+        Assert.False(scene.MergeButton.currencyButton.Interactable);
+        // Not saved until the new cart lands.
+        Assert.Equal([3, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        var point0 = camera.ScreenToWorldPoint(spread);
+
+        scene.Host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(point0, chosen[2].Transform.Position) < 0.01f, "the newest cart spreads to the left point");
+        Assert.Equal(new Vector3(1.2f), chosen[2].Transform.LocalScale);
+
+        scene.Host.RunSeconds(1.05f);
+        Assert.All(chosen, c => Assert.False(c.Exists()));
+        var merged = Assert.Single(scene.Roster.MergingCarts);
+        Assert.Equal(1, merged.cartLevel);
+        Assert.Equal(0, scene.Roster.totalCartCount);
+
+        scene.Host.RunSeconds(1.4f);
+        Assert.True(scene.Roster.merging);
+        scene.RunUntil(() => !scene.Roster.merging, 0.1f, "the landing");
+
+        Assert.Empty(scene.Roster.MergingCarts);
+        Assert.Same(merged, Assert.Single(scene.Roster.WaitingCarts));
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.Equal(1, scene.Maps.currentMapHighestLevel);
+        Assert.Equal(scene.Rail0.GetPath()!.GetPointAtDistance(0f), merged.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 3, 0, 0, 0, 0, 0 }, 1)]
+    [InlineData(new[] { 0, 0, 3, 0, 0, 0, 3 }, 2)]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0, 4 }, -1)]
+    [InlineData(new[] { 2, 2, 2, 0, 0, 0, 0 }, -1)]
+    public void Higher_levels_merge_first_and_the_top_level_never_does(int[] counts, int mergedLevel)
+    {
+        using var scene = Riding(counts);
+        scene.RunUntil(() => scene.Roster.cartCount >= 2, 5f, "two carts riding");
+
+        Assert.Equal(mergedLevel >= 0, scene.Roster.CheckHasMerge());
+        var started = scene.Roster.MergeCarts();
+
+        Assert.Equal(mergedLevel >= 0, started);
+        if (!started) return;
+        Assert.Equal(3, scene.Roster.MergingCarts.Count);
+        Assert.All(scene.Roster.MergingCarts, c => Assert.Equal(mergedLevel, c.cartLevel));
+        Assert.Equal(counts[mergedLevel] - 3, scene.Maps.currentCartCounts![mergedLevel]);
+        Assert.False(scene.Roster.MergeCarts());
+    }
+
+    [Fact]
+    public void The_newest_carts_are_taken_first_from_the_rail_then_from_the_wait_list()
+    {
+        using var scene = Riding(4, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 2, 5f, "two carts riding");
+        var (oldestWaiting, newestWaiting) = (scene.Roster.WaitingCarts[0], scene.Roster.WaitingCarts[1]);
+
+        Assert.True(scene.Roster.MergeCarts());
+
+        Assert.Contains(newestWaiting, scene.Roster.MergingCarts);
+        Assert.Same(oldestWaiting, Assert.Single(scene.Roster.WaitingCarts));
+        Assert.Empty(scene.Roster.carts);
+    }
+
+    [Fact]
+    public void No_merge_is_offered_with_fewer_than_two_carts_on_the_rail()
+    {
+        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+        Assert.Single(scene.Roster.carts);
+        Assert.False(scene.Roster.CheckHasMerge());
+
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+
+        Assert.False(scene.Roster.merging);
+        Assert.Equal(new BigInteger(1000), scene.Purse);
+        Assert.Equal(0, scene.Rails.MergeCount);
+    }
+
+    [Theory]
+    [InlineData(0.5f)] // the three carts spread and gather
+    [InlineData(2.5f)] // the new cart flies to the start
+    public void A_setup_during_a_merge_keeps_the_paid_merged_cart(float after)
+    {
+        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+        scene.Host.RunSeconds(after);
+
+        scene.Rails.RefreshMap();
+
+        Assert.False(scene.Roster.merging);
+        Assert.Empty(scene.Roster.MergingCarts);
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        scene.Host.RunSeconds(CartManager.CreationDelay + 0.05f);
+        var cart = Assert.Single(scene.World.FindAllOfType<Cart>());
+        Assert.Equal(1, cart.cartLevel);
+        Assert.Equal(1, scene.Roster.totalCartCount);
+
+        // Nothing left over lands later.
+        scene.Host.RunSeconds(3f);
+        Assert.Single(scene.World.FindAllOfType<Cart>());
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+    }
+
+    [Fact]
+    public void Switching_maps_during_a_merge_keeps_the_merged_cart_on_the_map_it_was_paid_on()
+    {
+        var maps = new List<MapConfig> { TrackScene.Map("1", TrackScene.Rail("a")), TrackScene.Map("2", TrackScene.Rail("b")) };
+        using var scene = new TrackScene(maps, purse: "1000");
+        TrackScene.SaveCounts("1", 3, 0, 0, 0, 0, 0, 0);
+        Prefs.SetInt("MapUnlock_1", 1);
+        scene.StartAndCreateCarts();
+        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+        Assert.True(scene.Roster.MergeCarts());
+        scene.Host.RunSeconds(1f);
+
+        scene.NextMap.OnClick();
+        Assert.Equal(1, scene.Maps.currentMapIndex);
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+
+        scene.Host.RunSeconds(3f);
+        scene.PrevMap.OnClick();
+        scene.Host.RunSeconds(CartManager.CreationDelay + 0.05f);
+        var cart = Assert.Single(scene.World.FindAllOfType<Cart>());
+        Assert.Equal(1, cart.cartLevel);
+    }
+}
