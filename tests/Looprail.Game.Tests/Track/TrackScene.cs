@@ -76,9 +76,11 @@ internal sealed class TrackScene : IDisposable
 
     /// <param name="maps">The map list; by default one map with two rails.</param>
     /// <param name="purse">The purse at the start (as if granted), or none for a fresh install's 50.</param>
-    public TrackScene(List<MapConfig>? maps = null, string? purse = null, int seed = 7)
+    /// <param name="before">Runs on the fresh store before the scene is built: what an earlier session left behind.</param>
+    public TrackScene(List<MapConfig>? maps = null, string? purse = null, int seed = 7, Action? before = null)
     {
         Prefs.Store = Store;
+        before?.Invoke();
         Platform.Reset();
         HapticManager.ResetState();
         ExceptionPolicy.Rethrow = true;
