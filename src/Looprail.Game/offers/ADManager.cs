@@ -59,6 +59,8 @@ public sealed class ADManager : Behaviour
     protected override void OnStart()
     {
         inst = this;
+        // Offers in every later scene reach the service through inst, so it must outlive the first scene.
+        GameObject.World.MarkSurvivesSceneLoad(GameObject);
         loadRemoteGameConfig();
         initADSdk();
     }

@@ -20,6 +20,7 @@ public sealed class SoundCtrl : Singleton<SoundCtrl>
 
     private bool hasAudio => Prefs.GetInt(OptionCtrl.HasAudioKey, 1) > 0;
 
+    // The sources are made once, through the engine's audio, so playing an effect creates nothing.
     protected override void OnStart()
     {
         if (bodyObject is null) return;

@@ -162,6 +162,20 @@ public sealed class BrokerTests : OfferFixture
     }
 
     [Fact]
+    public void The_advertising_service_outlives_the_first_scene_on_an_object_of_its_own()
+    {
+        ADManager alone = null!;
+        World.Scenes.Register("First", () => alone = Make<ADManager>("Ads"));
+        World.Scenes.LoadImmediate("First");
+        host.Step();
+        World.Scenes.Register("GameScene", () => new GameObject("content"));
+        World.Scenes.LoadAsync("GameScene");
+        host.RunFrames(3);
+        Assert.True(alone.Exists());
+        Assert.Same(alone, ADManager.inst);
+    }
+
+    [Fact]
     public void Impression_revenue_is_reported_as_one_ad_impression_event()
     {
         var analytics = new RecordingAnalytics();

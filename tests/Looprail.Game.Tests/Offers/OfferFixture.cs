@@ -22,7 +22,8 @@ public abstract class OfferFixture : ShellFixture
     /// <summary>Builds the services and runs their first frames: the SDK is up and the first preload asked for.</summary>
     protected void StartServices(bool withService = true)
     {
-        using (World.BeginBuild())
+        // Built as the first scene, as shipped, so a later scene load really unloads what does not survive.
+        World.Scenes.Register("First", () =>
         {
             var go = new GameObject("Services");
             broker = go.AddComponent<RWManager>();
@@ -32,7 +33,8 @@ public abstract class OfferFixture : ShellFixture
                 service.VideoADUnit = Unit;
                 service.configUrl = "https://config.example/doc.json";
             }
-        }
+        });
+        World.Scenes.LoadImmediate("First");
 
         broker.OnRewardedAdResultCallback += Listen;
         host.RunFrames(2);

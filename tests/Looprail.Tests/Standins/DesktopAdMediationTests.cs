@@ -109,7 +109,11 @@ public sealed class DesktopAdMediationTests : IDisposable
     [Fact]
     public void The_overlay_stays_across_a_scene_load()
     {
-        var ads = LoadedAd();
+        var ads = Make();
+        host.World.Scenes.Register("First", () => ads.Initialize()); // the overlay is made in the first scene
+        host.World.Scenes.LoadImmediate("First");
+        ads.LoadRewardedAd(Unit);
+        host.RunSeconds(1.6f);
         host.World.Scenes.Register("GameScene", () => new GameObject("content"));
         host.World.Scenes.LoadAsync("GameScene");
         host.RunFrames(3);
