@@ -1,1 +1,6 @@
-return 0;
+namespace Looprail;
+
+public static class Program
+{
+    public static int Main(string[] args) => Cli.CommandLine.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,212 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Looprail.Simulation;
+using Looprail.Window;
+
+namespace Looprail.Cli;
+
+/// <summary>
+/// The command line: <c>looprail [play]</c> opens the window, <c>looprail simulate</c> runs the game
+/// headless. Bad arguments print the problem and the usage and exit with 2.
+/// </summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = Build();
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) error.WriteLine($"looprail: {e.Message}");
+            error.WriteLine();
+            PrintUsage(root, parse, error);
+            return UsageExitCode;
+        }
+
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    internal static RootCommand Build()
+    {
+        var root = new RootCommand("Looprail: an idle game of carts riding a looping rail. Without a command it opens the game window (as \"play\").");
+        var rootPlay = new PlayOptions();
+        rootPlay.AddTo(root);
+        root.SetAction(r => Play(r, rootPlay));
+
+        var play = new Command("play", "Open the game window.");
+        var playOptions = new PlayOptions();
+        playOptions.AddTo(play);
+        play.SetAction(r => Play(r, playOptions));
+        root.Subcommands.Add(play);
+
+        root.Subcommands.Add(BuildSimulate());
+        return root;
+    }
+
+    private static int Play(ParseResult r, PlayOptions o)
+    {
+        var settings = new WindowSettings
+        {
+            DataDirectory = r.GetValue(o.DataDir),
+            Seed = r.GetValue(o.Seed),
+            QuitAfterSeconds = r.GetValue(o.QuitAfter),
+            SnapshotAfterSeconds = r.GetValue(o.SnapshotAfter),
+            Audio = !r.GetValue(o.NoAudio),
+            Demo = r.GetValue(o.Demo),
+        };
+        var config = r.InvocationConfiguration;
+        return Window.WindowApp.Run(settings, config.Output, config.Error);
+    }
+
+    private static Command BuildSimulate()
+    {
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "Game seconds to simulate, in fixed steps of 1/60 s.",
+            Required = true,
+        };
+        seconds.Validators.Add(v =>
+        {
+            var s = v.GetValueOrDefault<double>();
+            if (!(s > 0) || !double.IsFinite(s) || s > 1e7) v.AddError("--seconds must be a positive number of seconds.");
+        });
+        var script = new Option<string?>("--script") { Description = "A file of timed inputs: \"T click NAME\", \"T tap X Y\", \"T hold X Y SECONDS\", \"T key KEY\" (X Y in 1080×1920 units from the top-left)." };
+        var dataDir = DataDirOption();
+        var seed = SeedOption();
+        var stateOut = new Option<string?>("--state-out") { Description = "Write the resulting JSON here instead of to standard output." };
+        var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
+        var demo = DemoOption();
+        var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
+
+        var command = new Command("simulate", "Run the game headless as fast as possible on a 540×960 virtual screen and print the store and frame statistics as JSON.");
+        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo }) command.Options.Add(o);
+        command.SetAction(r =>
+        {
+            var error = r.InvocationConfiguration.Error;
+            var sets = new List<StoreSetting>();
+            foreach (var s in r.GetValue(setInt) ?? []) sets.Add(StoreSetting.Int(s));
+            foreach (var s in r.GetValue(setFloat) ?? []) sets.Add(StoreSetting.Float(s));
+            foreach (var s in r.GetValue(setText) ?? []) sets.Add(StoreSetting.Text(s));
+
+            List<ScriptEvent> events;
+            try
+            {
+                var path = r.GetValue(script);
+                events = path is null ? new List<ScriptEvent>() : Simulation.Script.Load(path);
+            }
+            catch (ScriptException e)
+            {
+                error.WriteLine($"looprail: {e.Message}");
+                return UsageExitCode;
+            }
+
+            var options = new SimulationOptions
+            {
+                Seconds = r.GetValue(seconds),
+                DataDirectory = r.GetValue(dataDir),
+                Seed = r.GetValue(seed),
+                Settings = sets,
+                Events = events,
+                Demo = r.GetValue(demo),
+            };
+            var result = Simulator.Run(options, error);
+            var json = result.ToJson();
+            var outPath = r.GetValue(stateOut);
+            if (outPath is null)
+            {
+                r.InvocationConfiguration.Output.WriteLine(json);
+            }
+            else
+            {
+                try
+                {
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(outPath));
+                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                    File.WriteAllText(outPath, json + Environment.NewLine);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"looprail: cannot write {outPath}: {e.Message}");
+                    return 1;
+                }
+            }
+
+            return 0;
+        });
+        return command;
+    }
+
+    private static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
+
+    private static Option<bool> DemoOption() => new("--demo") { Description = "Show the built-in renderer scene instead of the game." };
+
+    private static Option<int> SeedOption() => new("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1 };
+
+    private static Option<string[]> SetOption(string name, string description, Func<string, bool> valueIsValid)
+    {
+        var option = new Option<string[]>(name) { Description = description, Arity = ArgumentArity.ZeroOrMore };
+        option.Validators.Add(v =>
+        {
+            foreach (var s in v.GetValueOrDefault<string[]>() ?? [])
+            {
+                var eq = s.IndexOf('=');
+                if (eq <= 0) v.AddError($"{name} expects KEY=VALUE, got \"{s}\".");
+                else if (!valueIsValid(s[(eq + 1)..])) v.AddError($"{name}: \"{s[(eq + 1)..]}\" is not a valid value for {s[..eq]}.");
+            }
+        });
+        return option;
+    }
+
+    private static void PrintUsage(RootCommand root, ParseResult parse, TextWriter error)
+    {
+        // The usage of the command the arguments were aimed at.
+        var names = new List<string>();
+        for (SymbolResult? s = parse.CommandResult; s is CommandResult c && c.Command != root; s = c.Parent) names.Insert(0, c.Command.Name);
+        names.Add("--help");
+        root.Parse(names).Invoke(new InvocationConfiguration { Output = error, Error = error });
+    }
+
+    private sealed class PlayOptions
+    {
+        public Option<string?> DataDir { get; } = DataDirOption();
+        public Option<int> Seed { get; } = SeedOption();
+        public Option<double?> QuitAfter { get; } = Positive("--quit-after", "Close the window cleanly after this many real seconds and print frames=N avgFrameMs=X.XX.");
+        public Option<double?> SnapshotAfter { get; } = Positive("--snapshot-after", "Save one PNG snapshot of the window into the data folder's Snapshots/ at this many seconds.");
+        public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
+        public Option<bool> Demo { get; } = DemoOption();
+
+        public void AddTo(Command c)
+        {
+            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo }) c.Options.Add(o);
+        }
+
+        private static Option<double?> Positive(string name, string description)
+        {
+            var o = new Option<double?>(name) { Description = description };
+            o.Validators.Add(v =>
+            {
+                var s = v.GetValueOrDefault<double?>();
+                if (s is { } x && (!(x >= 0) || !double.IsFinite(x))) v.AddError($"{name} must be a non-negative number of seconds.");
+            });
+            return o;
+        }
+    }
+}
+
+/// <summary>A value the simulator stores before the game starts.</summary>
+public sealed record StoreSetting(string Key, object Value)
+{
+    public static StoreSetting Int(string pair) => Split(pair, v => int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture));
+    public static StoreSetting Float(string pair) => Split(pair, v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
+    public static StoreSetting Text(string pair) => Split(pair, v => v);
+
+    private static StoreSetting Split(string pair, Func<string, object> parse)
+    {
+        var eq = pair.IndexOf('=');
+        return new StoreSetting(pair[..eq], parse(pair[(eq + 1)..]));
+    }
+}

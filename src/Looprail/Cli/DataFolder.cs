@@ -1,0 +1,34 @@
+namespace Looprail.Cli;
+
+/// <summary>Where the save, the log and the snapshots live.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "looprail";
+
+    /// <summary>The chosen folder, created if missing; the platform's per-user data folder unless one is given.</summary>
+    public static string Resolve(string? explicitPath)
+    {
+        var path = string.IsNullOrWhiteSpace(explicitPath) ? Default() : explicitPath;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(full);
+        return full;
+    }
+
+    public static string Default()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            // The XDG rules ignore a relative value.
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", AppFolderName);
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+    }
+
+    public static string StorePath(string folder) => Path.Combine(folder, "store.db");
+    public static string LogPath(string folder) => Path.Combine(folder, "looprail.log");
+    public static string SnapshotFolder(string folder) => Path.Combine(folder, "Snapshots");
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Looprail.Engine.Input;
+
+namespace Looprail.Simulation;
+
+public enum ScriptAction
+{
+    Click,
+    Tap,
+    Hold,
+    Key,
+}
+
+/// <summary>
+/// One line of a simulation script. Times are seconds of simulation; tap and hold points are
+/// reference-canvas units (1080×1920) from the top-left, as read off a screenshot.
+/// </summary>
+public sealed record ScriptEvent(double Time, ScriptAction Action, int Line)
+{
+    public string Name { get; init; } = "";
+    public Vector2 Point { get; init; }
+    public double HoldSeconds { get; init; }
+    public Key Key { get; init; }
+}
+
+/// <summary>A script line that cannot be understood; the message names the file and the line.</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+public static class Script
+{
+    public static List<ScriptEvent> Load(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+        }
+
+        return Parse(lines, path);
+    }
+
+    /// <summary>Events in time order (lines with equal times keep their order).</summary>
+    public static List<ScriptEvent> Parse(IReadOnlyList<string> lines, string fileName)
+    {
+        var events = new List<ScriptEvent>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            var lineNumber = i + 1;
+            try
+            {
+                events.Add(ParseLine(text, lineNumber));
+            }
+            catch (FormatException e)
+            {
+                throw new ScriptException($"{fileName}:{lineNumber}: {e.Message} in \"{text}\"");
+            }
+        }
+
+        // A stable sort: OrderBy keeps the file order of equal times.
+        return events.OrderBy(e => e.Time).ToList();
+    }
+
+    private static ScriptEvent ParseLine(string text, int line)
+    {
+        var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw new FormatException("expected \"TIME ACTION ...\"");
+        var time = Number(parts[0], "time");
+        var verb = parts[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "click":
+                if (parts.Length < 3) throw new FormatException("click needs an object name");
+                // The name is the rest of the line, so names with spaces work.
+                var name = text.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries)[2].Trim();
+                return new ScriptEvent(time, ScriptAction.Click, line) { Name = name };
+            case "tap":
+                Expect(parts, 4, "tap X Y");
+                return new ScriptEvent(time, ScriptAction.Tap, line) { Point = Point(parts[2], parts[3]) };
+            case "hold":
+                Expect(parts, 5, "hold X Y SECONDS");
+                return new ScriptEvent(time, ScriptAction.Hold, line) { Point = Point(parts[2], parts[3]), HoldSeconds = Number(parts[4], "hold duration") };
+            case "key":
+                Expect(parts, 3, "key NAME");
+                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
+                    throw new FormatException($"unknown key \"{parts[2]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)))})");
+                return new ScriptEvent(time, ScriptAction.Key, line) { Key = key };
+            default:
+                throw new FormatException($"unknown action \"{parts[1]}\" (expected click, tap, hold or key)");
+        }
+    }
+
+    private static void Expect(string[] parts, int count, string form)
+    {
+        if (parts.Length != count) throw new FormatException($"expected \"TIME {form}\"");
+    }
+
+    private static Vector2 Point(string x, string y)
+    {
+        var px = Number(x, "x");
+        var py = Number(y, "y");
+        return new Vector2((float)px, (float)py);
+    }
+
+    private static double Number(string s, string what)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new FormatException($"the {what} \"{s}\" is not a non-negative number");
+        return v;
+    }
+}

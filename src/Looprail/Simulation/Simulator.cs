@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Numerics;
+using Looprail.Cli;
+using Looprail.Engine.Core;
+using Looprail.Engine.Diagnostics;
+using Looprail.Engine.Hosting;
+using Looprail.Engine.Input;
+using Looprail.Engine.UI;
+
+namespace Looprail.Simulation;
+
+public sealed class SimulationOptions
+{
+    public double Seconds { get; init; }
+    public string? DataDirectory { get; init; }
+    public int Seed { get; init; } = 1;
+    public IReadOnlyList<StoreSetting> Settings { get; init; } = [];
+    public IReadOnlyList<ScriptEvent> Events { get; init; } = [];
+    public bool Demo { get; init; }
+}
+
+/// <summary>Runs the game frames headless, in fixed steps, as fast as the machine goes.</summary>
+public static class Simulator
+{
+    public const int ScreenWidth = 540;
+    public const int ScreenHeight = 960;
+    public const double Step = EngineHost.FixedStep;
+
+    public static SimulationResult Run(SimulationOptions options, TextWriter console)
+    {
+        using var session = new Session(options.DataDirectory, console);
+        foreach (var s in options.Settings)
+        {
+            switch (s.Value)
+            {
+                case int i: session.Store.SetInt(s.Key, i); break;
+                case float f: session.Store.SetFloat(s.Key, f); break;
+                default: session.Store.SetString(s.Key, (string)s.Value); break;
+            }
+        }
+
+        Screen.Width = ScreenWidth;
+        Screen.Height = ScreenHeight;
+        var frames = (int)Math.Ceiling(options.Seconds / Step - 1e-6);
+        var warnings = new List<string>();
+        Log.Info($"Simulating {options.Seconds:0.###} s ({frames} frames), seed {options.Seed}, data in {session.DataDirectory}");
+
+        using var host = new EngineHost(options.Seed);
+        Boot.Start(host, session.DataDirectory, options.Demo);
+        var player = new ScriptPlayer(options.Events, host.World, warnings);
+
+        var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var allocatedBefore = GC.GetTotalAllocatedBytes(true);
+        var clock = Stopwatch.StartNew();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            // The frame's time is the clock after its step, which is when its input is seen.
+            var time = (frame + 1) * Step;
+            player.BeforeFrame(time);
+            host.Step((float)Step);
+            player.AfterFrame();
+        }
+
+        clock.Stop();
+        var allocated = GC.GetTotalAllocatedBytes(true) - allocatedBefore;
+        var gc = new[] { GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2] };
+
+        host.Quit();
+        host.Dispose();
+        var store = session.Store.Snapshot();
+        Log.Info($"Simulated {frames} frames in {clock.Elapsed.TotalSeconds:0.###} s, {allocated} bytes allocated");
+        return new SimulationResult(store, frames, frames * Step, clock.Elapsed.TotalSeconds, allocated, gc, warnings);
+    }
+
+    /// <summary>Feeds the scripted input into the frames it belongs to, one pointer gesture at a time.</summary>
+    private sealed class ScriptPlayer
+    {
+        private readonly Queue<ScriptEvent> pointerEvents = new();
+        private readonly Queue<ScriptEvent> keyEvents = new();
+        private readonly List<Key> keysDown = new();
+        private readonly World world;
+        private readonly List<string> warnings;
+        private Gesture gesture;
+        private Vector2 position;
+        private double releaseAt;
+
+        public ScriptPlayer(IReadOnlyList<ScriptEvent> events, World world, List<string> warnings)
+        {
+            this.world = world;
+            this.warnings = warnings;
+            foreach (var e in events)
+            {
+                if (e.Action == ScriptAction.Key) keyEvents.Enqueue(e);
+                else pointerEvents.Enqueue(e);
+            }
+        }
+
+        private enum Gesture
+        {
+            None,
+            ReleaseNextFrame,
+            Holding,
+        }
+
+        public void BeforeFrame(double time)
+        {
+            const double epsilon = 1e-9;
+            while (keyEvents.Count > 0 && keyEvents.Peek().Time <= time + epsilon)
+            {
+                var key = keyEvents.Dequeue().Key;
+                Pointer.FeedKey(key, true);
+                keysDown.Add(key);
+            }
+
+            switch (gesture)
+            {
+                case Gesture.ReleaseNextFrame:
+                case Gesture.Holding when time + epsilon >= releaseAt:
+                    Pointer.FeedEdges(position, pressed: false, held: false, released: true);
+                    gesture = Gesture.None;
+                    return;
+                case Gesture.Holding:
+                    return;
+            }
+
+            // A gesture starts only once the one before it has been released.
+            while (pointerEvents.Count > 0 && pointerEvents.Peek().Time <= time + epsilon)
+            {
+                var e = pointerEvents.Dequeue();
+                if (!TryResolve(e, out position)) continue;
+                Pointer.FeedEdges(position, pressed: true, held: true, released: false);
+                if (e.Action == ScriptAction.Hold && e.HoldSeconds > 0)
+                {
+                    gesture = Gesture.Holding;
+                    releaseAt = Math.Max(e.Time, time) + e.HoldSeconds;
+                }
+                else
+                {
+                    gesture = Gesture.ReleaseNextFrame;
+                }
+
+                return;
+            }
+        }
+
+        public void AfterFrame()
+        {
+            foreach (var k in keysDown) Pointer.FeedKey(k, false);
+            keysDown.Clear();
+        }
+
+        private bool TryResolve(ScriptEvent e, out Vector2 screen)
+        {
+            if (e.Action != ScriptAction.Click)
+            {
+                // Reference units from the top-left, to screen pixels from the bottom-left.
+                screen = UiSystem.CanvasToScreen(new Vector2(e.Point.X, Canvas.ReferenceResolution.Y - e.Point.Y));
+                return true;
+            }
+
+            foreach (var go in world.Objects)
+            {
+                if (!go.ActiveInHierarchy || go.Name != e.Name || go.RectTransform is not { } rt) continue;
+                if (go.GetComponent<Button>() is null) continue;
+                screen = UiSystem.ScreenRect(rt).Center;
+                return true;
+            }
+
+            var warning = $"script line {e.Line} at {e.Time:0.###} s: no active button named \"{e.Name}\"";
+            warnings.Add(warning);
+            Log.Warning(warning);
+            screen = default;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Looprail.Engine.Input;
+using Raylib_cs;
+
+namespace Looprail.Window;
+
+/// <summary>The mouse's left button or the first finger becomes the pointer; mapped keys are fed as they are.</summary>
+internal sealed class InputBridge
+{
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.E, Key.E), (KeyboardKey.T, Key.T),
+        (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    ];
+
+    private readonly List<Touch> touches = new();
+    private readonly HashSet<int> previousTouchIds = new();
+    private readonly HashSet<int> currentTouchIds = new();
+    private bool wasDown;
+    private bool pendingRelease;
+
+    public void Feed(PixelRect area, float renderScale)
+    {
+        var touchCount = Raylib.GetTouchPointCount();
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var down = mouseDown || touchCount > 0;
+        var window = touchCount > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var position = Letterbox.ToGame(area, window * renderScale);
+
+        if (pendingRelease)
+        {
+            Pointer.FeedEdges(position, pressed: false, held: false, released: true);
+            pendingRelease = false;
+        }
+        else
+        {
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || down && !wasDown;
+            var released = Raylib.IsMouseButtonReleased(MouseButton.Left) || !down && wasDown;
+            if (pressed && !down)
+            {
+                // Pressed and let go within one frame: the press now, the release next frame.
+                Pointer.FeedEdges(position, pressed: true, held: true, released: false);
+                pendingRelease = true;
+            }
+            else
+            {
+                Pointer.FeedEdges(position, pressed, down, released && !pressed);
+            }
+        }
+
+        wasDown = down;
+        FeedTouches(area, renderScale, touchCount);
+        foreach (var (from, to) in KeyMap) Pointer.FeedKey(to, Raylib.IsKeyDown(from) || Raylib.IsKeyPressed(from));
+    }
+
+    private void FeedTouches(PixelRect area, float renderScale, int count)
+    {
+        touches.Clear();
+        currentTouchIds.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var id = Raylib.GetTouchPointId(i);
+            currentTouchIds.Add(id);
+            var p = Letterbox.ToGame(area, Raylib.GetTouchPosition(i) * renderScale);
+            touches.Add(new Touch(id, p, previousTouchIds.Contains(id) ? TouchPhase.Moved : TouchPhase.Began));
+        }
+
+        foreach (var id in previousTouchIds)
+        {
+            if (!currentTouchIds.Contains(id)) touches.Add(new Touch(id, Pointer.Position, TouchPhase.Ended));
+        }
+
+        previousTouchIds.Clear();
+        previousTouchIds.UnionWith(currentTouchIds);
+        Pointer.FeedTouches(touches);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Effects;
+using Looprail.Engine.Rendering;
+using Raylib_cs;
+using Camera = Looprail.Engine.Rendering.Camera;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+
+namespace Looprail.Window;
+
+/// <summary>
+/// Draws the 3D world into the game area: shapes and tubes with the lit shader, then particles
+/// as soft billboards. Meshes are built once (shapes) or once per tube version.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Mesh[] shapeMeshes;
+    private readonly LitShader shader;
+    private readonly Dictionary<TubeRenderer, BuiltTube> tubes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TubeRenderer> staleTubes = new();
+    private readonly Texture2D dot;
+    private Material material;
+    private int frame;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        if (!shader.IsValid) Engine.Diagnostics.Log.Warning("The lighting shader did not compile: shapes are drawn unlit");
+        material = Raylib.LoadMaterialDefault();
+        if (shader.IsValid) material.Shader = shader.Shader;
+        var kinds = Enum.GetValues<ShapeKind>();
+        shapeMeshes = new Mesh[kinds.Length];
+        foreach (var k in kinds) shapeMeshes[(int)k] = GpuMesh.Upload(ShapeMeshes.Build(k));
+        dot = MakeDot(64);
+    }
+
+    /// <summary>The raylib camera matching the engine's main camera, for billboards.</summary>
+    public Camera3D Camera3D { get; private set; }
+
+    public void Draw(World world, Camera camera, PixelRect area, int framebufferHeight)
+    {
+        frame++;
+        var t = camera.Transform;
+        var position = t.Position;
+        Camera3D = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+
+        Raylib.BeginMode3D(Camera3D);
+        // BeginMode3D sizes the projection to the whole window; the game area is the letterbox.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, framebufferHeight - area.Bottom, area.Width, area.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        var aspect = (double)area.Width / Math.Max(1, area.Height);
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad, aspect, camera.NearClip, camera.FarClip));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy) continue;
+            var components = go.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                switch (components[j])
+                {
+                    case ShapeRenderer s when s.Enabled:
+                        DrawShape(s);
+                        break;
+                    case TubeRenderer tube when tube.Enabled:
+                        DrawTube(tube);
+                        break;
+                }
+            }
+        }
+
+        shader.SetEmissive(false);
+        DrawParticles();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        if (frame % 120 == 0) ForgetDestroyedTubes();
+    }
+
+    private void DrawShape(ShapeRenderer s)
+    {
+        shader.SetEmissive(s.IsEmissive);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = s.EffectiveColor.ToRaylib();
+        // Raylib's matrices are column-vector: the transpose of the engine's row-vector ones.
+        Raylib.DrawMesh(shapeMeshes[(int)s.Shape], material, Matrix4x4.Transpose(s.Transform.LocalToWorld));
+    }
+
+    private void DrawTube(TubeRenderer tube)
+    {
+        if (!tubes.TryGetValue(tube, out var built) || built.Version != tube.Version)
+        {
+            built?.Dispose();
+            built = new BuiltTube(tube.Version, Engine.Rendering.TubeMeshes.Build(tube));
+            tubes[tube] = built;
+        }
+
+        shader.SetEmissive(false);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        var m = Matrix4x4.Transpose(tube.Transform.LocalToWorld);
+        foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, m);
+    }
+
+    private void DrawParticles()
+    {
+        var emitters = ParticleSimulation.Emitters;
+        var any = false;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.LiveCount == 0 || !e.GameObject.ActiveInHierarchy) continue;
+            if (!any)
+            {
+                // Soft edges must not hide what is behind them: test depth, write none.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+
+            var toWorld = e.WorldSpace ? Matrix4x4.Identity : e.Transform.LocalToWorld;
+            foreach (ref readonly var p in e.Live)
+            {
+                var pos = e.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                Raylib.DrawBillboard(Camera3D, dot, pos, p.Size, p.Color.ToRaylib());
+            }
+        }
+
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void ForgetDestroyedTubes()
+    {
+        foreach (var (tube, built) in tubes)
+        {
+            if (tube.IsDestroyed) staleTubes.Add(tube);
+        }
+
+        foreach (var tube in staleTubes)
+        {
+            tubes[tube].Dispose();
+            tubes.Remove(tube);
+        }
+
+        staleTubes.Clear();
+    }
+
+    /// <summary>A white disc whose edge fades out, tinted per particle.</summary>
+    private static Texture2D MakeDot(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var pixels = (Color*)image.Data;
+        var half = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half;
+                var a = Math.Clamp((1f - d) / 0.35f, 0f, 1f);
+                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * a * (3f - 2f * a) * 255f));
+            }
+        }
+
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var built in tubes.Values) built.Dispose();
+        tubes.Clear();
+        foreach (var m in shapeMeshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadTexture(dot);
+        // The default material's maps are freed here; its shader is ours and unloaded below.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        shader.Dispose();
+    }
+
+    private sealed class BuiltTube(int version, List<MeshData> data) : IDisposable
+    {
+        public int Version { get; } = version;
+        public Mesh[] Meshes { get; } = data.Select(GpuMesh.Upload).ToArray();
+
+        public void Dispose()
+        {
+            foreach (var m in Meshes) Raylib.UnloadMesh(m);
+        }
+    }
+}

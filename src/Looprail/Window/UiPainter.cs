@@ -1,0 +1,184 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Looprail.Engine.UI.Image;
+using Transform = Looprail.Engine.Core.Transform;
+
+namespace Looprail.Window;
+
+/// <summary>Paints the UI draw list at window resolution inside the game area.</summary>
+internal sealed class UiPainter(Fonts fonts)
+{
+    private readonly List<UiDrawItem> items = new();
+    private readonly Icons icons = new(fonts);
+    private PixelRect clip;
+
+    public int LastItemCount => items.Count;
+
+    public void Draw(PixelRect area, double time)
+    {
+        UiSystem.CollectDrawList(items);
+        if (items.Count == 0) return;
+        clip = area;
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        var canvasScale = area.Height / Canvas.ReferenceResolution.Y;
+        foreach (var item in items)
+        {
+            var r = item.ScreenRect;
+            var rect = new Rectangle(area.X + r.X, area.Bottom - r.YMax, r.Width, r.Height);
+            var scale = canvasScale * ElementScale(item.Graphic.Transform);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, rect, item.Color.ToRaylib(item.Alpha), item.Alpha, scale, time);
+                    break;
+                case Text text:
+                    DrawText(text, rect, item.Color, item.Alpha, scale);
+                    break;
+            }
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The element's own scale with its parents' up to the canvas, so radii and text follow a pop-in.</summary>
+    private static float ElementScale(Transform t)
+    {
+        var s = 1f;
+        for (var p = t; p is RectTransform && p.GameObject.GetComponent<Canvas>() is null; p = p.Parent!)
+        {
+            s *= MathF.Abs(p.LocalScale.Y);
+        }
+
+        return s;
+    }
+
+    private void DrawImage(Image image, Rectangle rect, Color color, float alpha, float scale, double time)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var shape = image.Shape;
+        var radius = image.CornerRadius * scale;
+
+        if (image.ShadowColor is { } shadowColor && shape != ImageShape.Sprite)
+        {
+            var shadow = shadowColor.ToRaylib(color.A / 255f);
+            var offset = image.ShadowOffset * scale;
+            var at = new Rectangle(rect.X + offset.X, rect.Y - offset.Y, rect.Width, rect.Height);
+            // Three widening layers of a third each: dense under the shape, fading past its edge.
+            var blur = 10f * scale;
+            var layer = shadow.WithAlpha(1f / 3f);
+            for (var k = 1; k <= 3; k++) Shape(shape, Grow(at, blur * (k - 1) / 3f), radius + blur * (k - 1) / 3f, layer);
+        }
+
+        if (shape == ImageShape.Sprite)
+        {
+            var name = image.Sprite?.Name ?? "";
+            if (!image.Filled || image.FillAmount >= 1f || image.FillMethod == FillMethod.Radial360)
+            {
+                icons.Draw(name, rect, color, time);
+            }
+            else if (image.FillAmount > 0f && Clip(FillRect(rect, image)))
+            {
+                icons.Draw(name, rect, color, time);
+                Unclip();
+            }
+
+            return;
+        }
+
+        var fillRect = rect;
+        if (image.OutlineColor is { } outlineColor && image.OutlineWidth > 0f)
+        {
+            var width = image.OutlineWidth * scale;
+            Shape(shape, rect, radius, outlineColor.ToRaylib(color.A / 255f));
+            fillRect = Grow(rect, -width);
+            radius = MathF.Max(0f, radius - width);
+        }
+
+        if (!image.Filled || image.FillAmount >= 1f)
+        {
+            Shape(shape, fillRect, radius, color);
+            return;
+        }
+
+        if (image.FillAmount <= 0f) return;
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            var c = new Vector2(fillRect.X + fillRect.Width * 0.5f, fillRect.Y + fillRect.Height * 0.5f);
+            // Twelve o'clock is -90° in raylib's clockwise screen angles.
+            if (shape == ImageShape.Circle)
+            {
+                Raylib.DrawCircleSector(c, MathF.Min(fillRect.Width, fillRect.Height) * 0.5f, -90f, -90f + 360f * image.FillAmount, 48, color);
+            }
+            else if (Clip(fillRect))
+            {
+                var reach = MathF.Sqrt(fillRect.Width * fillRect.Width + fillRect.Height * fillRect.Height) * 0.5f;
+                Raylib.DrawCircleSector(c, reach, -90f, -90f + 360f * image.FillAmount, 48, color);
+                Unclip();
+            }
+
+            return;
+        }
+
+        if (Clip(FillRect(fillRect, image)))
+        {
+            Shape(shape, fillRect, radius, color);
+            Unclip();
+        }
+    }
+
+    private static Rectangle FillRect(Rectangle r, Image image) => image.FillMethod == FillMethod.Vertical
+        ? new Rectangle(r.X, r.Y + r.Height * (1f - image.FillAmount), r.Width, r.Height * image.FillAmount)
+        : new Rectangle(r.X, r.Y, r.Width * image.FillAmount, r.Height);
+
+    private void DrawText(Text text, Rectangle rect, Engine.Core.Color color, float alpha, float scale)
+    {
+        var value = text.Value;
+        if (value.Length == 0) return;
+        var font = text.Bold ? fonts.Bold : fonts.Regular;
+        var encoded = fonts.Get(text, text.Version, value, font);
+        var size = text.FontSize * scale;
+        var widest = encoded.MaxWidth * size / Fonts.AtlasSize;
+        // Shrink to fit rather than spill out of its box (long amounts on small buttons).
+        if (widest > rect.Width && rect.Width > 0f) size *= rect.Width / widest;
+        var fill = color.ToRaylib(alpha);
+        var outline = text.OutlineColor is { } o ? o.ToRaylib(alpha * color.A) : default;
+        TextPainter.Draw(encoded, font, size, rect, text.Alignment, fill, outline, text.OutlineWidth * scale);
+    }
+
+    private static void Shape(ImageShape shape, Rectangle r, float radius, Color c)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || c.A == 0) return;
+        switch (shape)
+        {
+            case ImageShape.Circle:
+                Raylib.DrawEllipse((int)MathF.Round(r.X + r.Width * 0.5f), (int)MathF.Round(r.Y + r.Height * 0.5f), r.Width * 0.5f, r.Height * 0.5f, c);
+                break;
+            case ImageShape.RoundedRectangle when radius > 0.5f:
+                var shorter = MathF.Min(r.Width, r.Height);
+                Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), 0, c);
+                break;
+            default:
+                Raylib.DrawRectangleRec(r, c);
+                break;
+        }
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    /// <summary>Narrows the scissor to <paramref name="r"/> within the game area; false when nothing is left.</summary>
+    private bool Clip(Rectangle r)
+    {
+        var x0 = Math.Max(clip.X, (int)MathF.Floor(r.X));
+        var y0 = Math.Max(clip.Y, (int)MathF.Floor(r.Y));
+        var x1 = Math.Min(clip.Right, (int)MathF.Ceiling(r.X + r.Width));
+        var y1 = Math.Min(clip.Bottom, (int)MathF.Ceiling(r.Y + r.Height));
+        if (x1 <= x0 || y1 <= y0) return false;
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    private void Unclip() => Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+}

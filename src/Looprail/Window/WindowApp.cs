@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Globalization;
+using Looprail.Cli;
+using Looprail.Engine.Core;
+using Looprail.Engine.Diagnostics;
+using Looprail.Engine.Hosting;
+using Raylib_cs;
+using Camera = Looprail.Engine.Rendering.Camera;
+using Color = Raylib_cs.Color;
+
+namespace Looprail.Window;
+
+/// <summary>
+/// The desktop window: a portrait, resizable, letterboxed 9:16 game area that the engine runs in
+/// at the target frame rate. Every raylib call happens on this thread.
+/// </summary>
+public static class WindowApp
+{
+    public static int Run(WindowSettings settings, TextWriter output, TextWriter error)
+    {
+        using var session = new Session(settings.DataDirectory, error);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, "Looprail");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?)");
+            return 1;
+        }
+
+        try
+        {
+            return Loop(settings, session, output);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window loop failed: {e}");
+            return 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(WindowSettings settings, Session session, TextWriter output)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var scene = new SceneRenderer();
+        var worldText = new WorldTextPainter(fonts);
+        var ui = new UiPainter(fonts);
+        var input = new InputBridge();
+        var sound = new SoundBridge(settings.Audio);
+        var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
+        var host = new EngineHost(settings.Seed);
+        var targetFps = Time.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+        Log.Info($"Window open: {settings.Width}×{settings.Height}, MSAA {(settings.Msaa ? "4×" : "off")}, sound {(AudioDevice() ? "on" : "off")}, seed {settings.Seed}, data in {session.DataDirectory}");
+
+        var frames = 0;
+        var busySeconds = 0.0;
+        var autoSnapshotDone = false;
+        var paused = false;
+        var steady = new FrameTimes();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            Boot.Start(host, session.DataDirectory, settings.Demo);
+            while (!Raylib.WindowShouldClose())
+            {
+                var frameStart = clock.Elapsed.TotalSeconds;
+                if (Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps);
+                }
+
+                var renderWidth = Raylib.GetRenderWidth();
+                var renderHeight = Raylib.GetRenderHeight();
+                var screenWidth = Raylib.GetScreenWidth();
+                var renderScale = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
+                var area = Letterbox.Fit(renderWidth, renderHeight);
+                Screen.Width = area.Width;
+                Screen.Height = area.Height;
+
+                var minimized = Raylib.IsWindowMinimized();
+                if (minimized != paused)
+                {
+                    paused = minimized;
+                    host.World.Pause(paused);
+                }
+
+                input.Feed(area, renderScale);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var snapshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (!autoSnapshotDone && settings.SnapshotAfterSeconds is { } at && frameStart >= at)
+                {
+                    snapshot = true;
+                    autoSnapshotDone = true;
+                }
+
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step(frames == 0 ? EngineHost.FixedStep : Raylib.GetFrameTime());
+                sound.Sync();
+                var t1 = Stopwatch.GetTimestamp();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                var camera = Camera.Main;
+                if (camera is not null)
+                {
+                    Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
+                    scene.Draw(host.World, camera, area, renderHeight);
+                    worldText.Draw(host.World, camera, area);
+                }
+
+                var t2 = Stopwatch.GetTimestamp();
+                ui.Draw(area, Raylib.GetTime());
+                if (snapshot) Snapshots.Save(snapshotFolder);
+                var t3 = Stopwatch.GetTimestamp();
+                busySeconds += clock.Elapsed.TotalSeconds - frameStart;
+                Raylib.EndDrawing();
+                var t4 = Stopwatch.GetTimestamp();
+                frames++;
+                if (frameStart >= 1.0)
+                {
+                    // Past the first second: start-up loading left out of the steady figures.
+                    steady.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t4 - t0);
+                }
+                if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
+            }
+
+            var elapsed = clock.Elapsed.TotalSeconds;
+            var average = frames == 0 ? 0 : elapsed * 1000 / frames;
+            var line = string.Create(CultureInfo.InvariantCulture, $"frames={frames} avgFrameMs={average:0.00}");
+            Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}");
+            if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
+            return 0;
+        }
+        finally
+        {
+            // The game's quit hooks run while everything they might touch still exists.
+            host.Quit();
+            host.Dispose();
+            sound.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+        }
+    }
+
+    private static bool AudioDevice() => Engine.Audio.AudioDevice.Available;
+
+    /// <summary>Where the frame goes: game step, 3D, UI, and presenting (which includes software rasterising and the wait).</summary>
+    private sealed class FrameTimes
+    {
+        private long step;
+        private long world;
+        private long ui;
+        private long present;
+        private long total;
+        private int count;
+
+        public void Add(long s, long w, long u, long p, long t)
+        {
+            step += s;
+            world += w;
+            ui += u;
+            present += p;
+            total += t;
+            count++;
+        }
+
+        private double Ms(long ticks) => count == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / count;
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"frames={count} frameMs={Ms(total):0.00} stepMs={Ms(step):0.00} worldMs={Ms(world):0.00} uiMs={Ms(ui):0.00} presentMs={Ms(present):0.00}");
+    }
+}
