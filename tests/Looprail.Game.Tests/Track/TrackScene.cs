@@ -166,6 +166,16 @@ internal sealed class TrackScene : IDisposable
         Host.RunSeconds(CartManager.CreationDelay + 0.05f);
     }
 
+    /// <summary>A finger down for one frame and lifted in the next, in the middle of the play area.</summary>
+    public void Tap()
+    {
+        var middle = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        Looprail.Engine.Input.Pointer.Feed(middle, true);
+        Host.Step();
+        Looprail.Engine.Input.Pointer.Feed(middle, false);
+        Host.Step();
+    }
+
     /// <summary>Writes a map's saved per-level cart counts, as an earlier session would have left them.</summary>
     public static void SaveCounts(string mapName, params int[] counts)
     {
