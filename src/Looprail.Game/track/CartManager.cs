@@ -411,8 +411,12 @@ public sealed class CartManager : Singleton<CartManager>
 
         var cart = _waitStartCartsList[0];
         _waitStartCartsList.RemoveAt(0);
-        if (!cart.Exists()) return;
+        if (cart.Exists()) EnterCart(cart);
+    }
 
+    // Apart from the per-frame check: its scale-in closure would otherwise be allocated on every call.
+    private void EnterCart(Cart cart)
+    {
         cart.UpdatePath();
         cart.Transform.LocalScale = Vector3.Zero;
         cart.IsActive = true;
