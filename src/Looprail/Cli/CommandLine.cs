@@ -70,8 +70,8 @@ public static class CommandLine
         };
         seconds.Validators.Add(v =>
         {
-            var s = v.GetValueOrDefault<double>();
-            if (!(s > 0) || !double.IsFinite(s) || s > 1e7) v.AddError("--seconds must be a positive number of seconds.");
+            // Read from the token: a value that failed to convert has its own error already.
+            if (Number(v) is { } s && (!(s > 0) || s > 1e7)) v.AddError("--seconds must be a positive number of seconds.");
         });
         var script = new Option<string?>("--script") { Description = "A file of timed inputs: \"T click NAME\", \"T tap X Y\", \"T hold X Y SECONDS\", \"T key KEY\" (X Y in 1080×1920 units from the top-left)." };
         var dataDir = DataDirOption();
@@ -151,8 +151,9 @@ public static class CommandLine
         var option = new Option<string[]>(name) { Description = description, Arity = ArgumentArity.ZeroOrMore };
         option.Validators.Add(v =>
         {
-            foreach (var s in v.GetValueOrDefault<string[]>() ?? [])
+            foreach (var token in v.Tokens)
             {
+                var s = token.Value;
                 var eq = s.IndexOf('=');
                 if (eq <= 0) v.AddError($"{name} expects KEY=VALUE, got \"{s}\".");
                 else if (!valueIsValid(s[(eq + 1)..])) v.AddError($"{name}: \"{s[(eq + 1)..]}\" is not a valid value for {s[..eq]}.");
@@ -160,6 +161,9 @@ public static class CommandLine
         });
         return option;
     }
+
+    private static double? Number(OptionResult v)
+        => v.Tokens.Count == 1 && double.TryParse(v.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? (double.IsFinite(d) ? d : double.NaN) : null;
 
     private static void PrintUsage(RootCommand root, ParseResult parse, TextWriter error)
     {
@@ -189,8 +193,7 @@ public static class CommandLine
             var o = new Option<double?>(name) { Description = description };
             o.Validators.Add(v =>
             {
-                var s = v.GetValueOrDefault<double?>();
-                if (s is { } x && (!(x >= 0) || !double.IsFinite(x))) v.AddError($"{name} must be a non-negative number of seconds.");
+                if (Number(v) is { } x && !(x >= 0)) v.AddError($"{name} must be a non-negative number of seconds.");
             });
             return o;
         }

@@ -69,6 +69,8 @@ public sealed class DemoEconomy : Behaviour
     /// <summary>The loop's length; a lap is that distance at the carts' speed.</summary>
     public float Laps { get; set; } = 20f;
 
+    protected override void OnStart() => Prefs.SetInt(DemoScene.RollKey, Rng.Range(0, 1_000_000));
+
     protected override void OnUpdate()
     {
         sinceTick += Time.DeltaTime;

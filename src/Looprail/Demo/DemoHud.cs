@@ -46,7 +46,10 @@ public static class DemoHud
         UpgradeButton("MergeButton", strip, "MERGE", "merge", "$250", Color.FromHex("#9B6BFF"));
         var income = UpgradeButton("IncomeButton", strip, "INCOME", "coin", "$80", Color.FromHex("#FFB400"));
         var track = UpgradeButton("TrackButton", strip, "TRACK", "lock", "LOCKED", Color.FromHex("#FF5A5F"));
-        track.GetComponent<Button>()!.Interactable = false;
+        var trackButton = track.GetComponent<Button>()!;
+        trackButton.Interactable = false;
+        // Never counts: a locked button takes the press but does not click.
+        trackButton.OnClick.AddListener(() => Prefs.SetInt(DemoScene.LockedClicksKey, Prefs.GetInt(DemoScene.LockedClicksKey) + 1));
 
         var timer = Element("Income Timer", income, new Vector2(1f, 1f), new Vector2(-38f, -38f), new Vector2(56f, 56f));
         var timerImage = timer.AddComponent(new Image { Shape = ImageShape.Circle, Color = Color.White, Filled = true, FillMethod = FillMethod.Radial360, RaycastTarget = false });

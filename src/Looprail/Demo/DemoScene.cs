@@ -19,6 +19,7 @@ public static class DemoScene
     public const string MoneyKey = "demo.money";
     public const string LapsKey = "demo.laps";
     public const string RollKey = "demo.roll";
+    public const string LockedClicksKey = "demo.lockedClicks";
 
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
     public static readonly Color Grass = Color.FromHex("#7BD36B");

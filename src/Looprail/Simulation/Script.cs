@@ -88,7 +88,7 @@ public static class Script
                 return new ScriptEvent(time, ScriptAction.Hold, line) { Point = Point(parts[2], parts[3]), HoldSeconds = Number(parts[4], "hold duration") };
             case "key":
                 Expect(parts, 3, "key NAME");
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
+                if (!char.IsLetter(parts[2][0]) || !Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
                     throw new FormatException($"unknown key \"{parts[2]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)))})");
                 return new ScriptEvent(time, ScriptAction.Key, line) { Key = key };
             default:

@@ -22,6 +22,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D dot;
     private Material material;
     private int frame;
+    private int shapes;
+    private int tubeMeshes;
+    private int particles;
+    private int culled;
+    private Matrix4x4 view;
+    private float tanX;
+    private float tanY;
+    private float slackX;
+    private float slackY;
+    private float near;
+    private float far;
 
     public SceneRenderer()
     {
@@ -38,9 +49,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The raylib camera matching the engine's main camera, for billboards.</summary>
     public Camera3D Camera3D { get; private set; }
 
+    /// <summary>What the last frame drew, for the frame-time log.</summary>
+    public (int Shapes, int Culled, int TubeMeshes, int Particles) LastCounts { get; private set; }
+
     public void Draw(World world, Camera camera, PixelRect area, int framebufferHeight)
     {
         frame++;
+        shapes = tubeMeshes = particles = culled = 0;
         var t = camera.Transform;
         var position = t.Position;
         Camera3D = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
@@ -54,6 +69,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var aspect = (double)area.Width / Math.Max(1, area.Height);
         Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad, aspect, camera.NearClip, camera.FarClip));
         Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        view = camera.View;
+        tanY = MathF.Tan(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad * 0.5f);
+        tanX = tanY * (float)aspect;
+        slackX = MathF.Sqrt(1f + tanX * tanX);
+        slackY = MathF.Sqrt(1f + tanY * tanY);
+        near = camera.NearClip;
+        far = camera.FarClip;
 
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -78,16 +101,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetEmissive(false);
         DrawParticles();
         Raylib.EndMode3D();
+        LastCounts = (shapes, culled, tubeMeshes, particles);
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         if (frame % 120 == 0) ForgetDestroyedTubes();
     }
 
+    /// <summary>
+    /// Whether a bounding sphere can touch the view. Software GL pays a fixed cost per draw call,
+    /// so shapes off screen are skipped before they reach it.
+    /// </summary>
+    private bool Visible(in Matrix4x4 m, float radius)
+    {
+        var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        var r = radius * scale;
+        var v = Vector3.Transform(m.Translation, view);
+        var depth = -v.Z;
+        if (depth + r < near || depth - r > far) return false;
+        return MathF.Abs(v.X) <= depth * tanX + r * slackX && MathF.Abs(v.Y) <= depth * tanY + r * slackY;
+    }
+
     private void DrawShape(ShapeRenderer s)
     {
+        var m = s.Transform.LocalToWorld;
+        // Every unit shape fits in a sphere of radius √3/2 about its centre.
+        if (!Visible(m, 0.8661f))
+        {
+            culled++;
+            return;
+        }
+
         shader.SetEmissive(s.IsEmissive);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = s.EffectiveColor.ToRaylib();
         // Raylib's matrices are column-vector: the transpose of the engine's row-vector ones.
-        Raylib.DrawMesh(shapeMeshes[(int)s.Shape], material, Matrix4x4.Transpose(s.Transform.LocalToWorld));
+        Raylib.DrawMesh(shapeMeshes[(int)s.Shape], material, Matrix4x4.Transpose(m));
+        shapes++;
     }
 
     private void DrawTube(TubeRenderer tube)
@@ -103,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var m = Matrix4x4.Transpose(tube.Transform.LocalToWorld);
         foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, m);
+        tubeMeshes += built.Meshes.Length;
     }
 
     private void DrawParticles()
@@ -126,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var pos = e.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
                 Raylib.DrawBillboard(Camera3D, dot, pos, p.Size, p.Color.ToRaylib());
+                particles++;
             }
         }
 
