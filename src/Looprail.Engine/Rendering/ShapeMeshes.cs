@@ -127,7 +127,7 @@ public static class ShapeMeshes
 
     private static void AddTorus(MeshBuilder b, float major, float minor)
     {
-        const int sides = 10;
+        const int sides = 12;
         var start = b.VertexCount;
         for (var s = 0; s <= Slices; s++)
         {
