@@ -137,9 +137,9 @@ public sealed class Cart : Behaviour
         var tag = other.GameObject.Tag;
         if (tag == PathEndTag)
         {
-            // A cart inside a merge is flown by the merge; a fly-back would fight it and put a
-            // cart that is about to vanish back into the wait list.
-            if (InMerge) return;
+            // Only a riding cart reaches the end. A waiting cart touched by a rail growing in, or
+            // a cart flown by a merge, would otherwise start a fly-back that lists it twice.
+            if (!IsActive || InMerge) return;
             StartEndAni();
             return;
         }

@@ -155,6 +155,13 @@ public sealed class RouterManager : Singleton<RouterManager>
 
         // The template's authored data stands in for anything its build left unset.
         rail.properties ??= template.properties;
+        if (rail.ForwardPathDistance <= 0f && template.ForwardPathDistance > 0f)
+        {
+            rail.ForwardPathDistance = template.ForwardPathDistance;
+            rail.BackwardPathDistance = template.BackwardPathDistance;
+            rail.MaxCartCout = Router.CapacityFor(rail.ForwardPathDistance);
+        }
+
         _currentRouter = rail;
 
         TouchControls.Instance?.SetSpeedLimits();

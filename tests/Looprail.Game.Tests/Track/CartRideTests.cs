@@ -71,4 +71,35 @@ public sealed class CartRideTests : IDisposable
         Assert.InRange(cart.distanceTravelled, 0f, 1f);
         Assert.True(length > 100f);
     }
+
+    [Fact]
+    public void A_waiting_cart_touching_the_end_volume_stays_where_it_is_listed()
+    {
+        TrackScene.SaveCounts("1", 2, 0, 0, 0, 0, 0, 0);
+        scene.StartAndCreateCarts();
+        var waiting = Assert.Single(scene.Roster.WaitingCarts);
+        var path = scene.Rail0.GetPath()!;
+
+        waiting.Transform.Position = path.GetPointAtDistance(path.Length - 8f);
+        waiting.Transform.LocalScale = Vector3.One;
+        scene.Host.Step();
+
+        Assert.False(waiting.IsOnPathEndAni);
+        Assert.Same(waiting, Assert.Single(scene.Roster.WaitingCarts));
+        Assert.DoesNotContain(waiting, scene.Roster.carts);
+    }
+
+    [Fact]
+    public void A_long_frame_wraps_the_distance_back_onto_the_rail()
+    {
+        scene.StartAndCreateCarts();
+        var cart = Assert.Single(scene.Roster.carts);
+        var path = scene.Rail0.GetPath()!;
+        scene.Roster._speed = 2.5f * path.Length / Time.MaximumDeltaTime;
+
+        scene.Host.Step(1f);
+
+        Assert.InRange(cart.distanceTravelled, 0f, path.Length);
+        Assert.True(Vector3.Distance(path.GetPointAtDistance(cart.distanceTravelled), cart.Transform.Position) < 1e-3f);
+    }
 }
