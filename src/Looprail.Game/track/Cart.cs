@@ -63,8 +63,6 @@ public sealed class Cart : Behaviour
         }
     }
 
-    public EndOfPathInstruction EndOfPathInstruction => _endOfPathInstruction;
-
     protected override void OnStart()
     {
         _endOfPathInstruction = EndOfPathInstruction.Loop;
@@ -87,7 +85,7 @@ public sealed class Cart : Behaviour
 
     public void SetInitPos()
     {
-        if (path is null) return;
+        if (!path.Exists()) return;
         var d = distanceTravelled - pathOffSet;
         Transform.SetPositionAndRotation(path.GetPointAtDistance(d, _endOfPathInstruction), path.GetRotationAtDistance(d, _endOfPathInstruction));
     }
