@@ -108,6 +108,26 @@ public sealed class MergeTests
         Assert.Equal(0, scene.Rails.MergeCount);
     }
 
+    [Fact]
+    public void A_cart_inside_a_merge_is_not_listed_again_so_the_count_comes_out_right()
+    {
+        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+        Assert.True(scene.Roster.MergeCarts());
+        var flying = scene.Roster.MergingCarts[0];
+
+        // What a fly-back landing would do for a cart that touched the end volume mid-flight.
+        scene.Roster.AddWaitList(flying);
+        flying.Transform.Position = scene.Rail0.GetPath()!.GetPointAtDistance(scene.Rail0.GetPath()!.Length - 8f);
+        scene.Host.Step();
+
+        Assert.False(flying.IsOnPathEndAni);
+        Assert.Equal(0, scene.Roster.totalCartCount);
+        scene.Host.RunSeconds(3.6f);
+        Assert.Equal(1, scene.Roster.totalCartCount);
+        Assert.Single(scene.World.FindAllOfType<Cart>());
+    }
+
     [Theory]
     [InlineData(0.5f)] // the three carts spread and gather
     [InlineData(2.5f)] // the new cart flies to the start
