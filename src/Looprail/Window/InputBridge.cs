@@ -16,6 +16,7 @@ internal sealed class InputBridge
     ];
 
     private readonly List<Touch> touches = new();
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
     private readonly HashSet<int> previousTouchIds = new();
     private readonly HashSet<int> currentTouchIds = new();
     private bool wasDown;
@@ -52,8 +53,15 @@ internal sealed class InputBridge
 
         wasDown = down;
         FeedTouches(area, renderScale, touchCount);
-        foreach (var (from, to) in KeyMap) Pointer.FeedKey(to, Raylib.IsKeyDown(from) || Raylib.IsKeyPressed(from));
+
+        // The queue also holds keys pressed and let go within one frame, which the key states miss.
+        pressedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+        foreach (var (from, to) in KeyMap) Pointer.FeedKey(to, Raylib.IsKeyDown(from) || Pressed(from));
     }
+
+    /// <summary>Whether the key went down during the last frame.</summary>
+    public bool Pressed(KeyboardKey key) => pressedKeys.Contains(key) || Raylib.IsKeyPressed(key);
 
     private void FeedTouches(PixelRect area, float renderScale, int count)
     {

@@ -52,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame drew, for the frame-time log.</summary>
     public (int Shapes, int Culled, int TubeMeshes, int Particles) LastCounts { get; private set; }
 
-    public void Draw(World world, Camera camera, PixelRect area, int framebufferHeight)
+    public void Draw(World world, Camera camera, PixelRect area, int framebufferWidth, int framebufferHeight)
     {
         frame++;
         shapes = tubeMeshes = particles = culled = 0;
@@ -102,7 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles();
         Raylib.EndMode3D();
         LastCounts = (shapes, culled, tubeMeshes, particles);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Rlgl's own framebuffer size is the size at start-up, not after a resize.
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         if (frame % 120 == 0) ForgetDestroyedTubes();
     }
 

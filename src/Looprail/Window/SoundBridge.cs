@@ -118,6 +118,7 @@ internal sealed unsafe class SoundBridge : IDisposable
     public void Dispose()
     {
         if (!AudioDevice.Available) return;
+        Log.Info($"Sound: {clips.Count} clips loaded, {voices.Count} sources mirrored");
         foreach (var v in voices.Values) v.Release();
         voices.Clear();
         foreach (var s in clips.Values) Raylib.UnloadSound(s);

@@ -23,10 +23,11 @@ public static class WindowApp
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, "Looprail");
+        var strayFolder = OpenWindow(settings);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
+            DeleteQuietly(strayFolder);
             return 1;
         }
 
@@ -42,6 +43,43 @@ public static class WindowApp
         finally
         {
             Raylib.CloseWindow();
+            DeleteQuietly(strayFolder);
+        }
+    }
+
+    /// <summary>
+    /// Opens the window from inside a throwaway folder. Raylib itself also answers F12 with a
+    /// screenshot of its own, into the folder that was current when the window opened (and it
+    /// overwrites screenshot000.png there); that folder is this one, deleted at exit, so the
+    /// player's folder is left alone and our snapshot is the only one kept.
+    /// </summary>
+    private static string OpenWindow(WindowSettings settings)
+    {
+        var stray = Path.Combine(Path.GetTempPath(), $"looprail-raylib-{Environment.ProcessId}");
+        var previous = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(stray);
+            Directory.SetCurrentDirectory(stray);
+            Raylib.InitWindow(settings.Width, settings.Height, "Looprail");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+
+        return stray;
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove {folder}: {e.Message}");
         }
     }
 
@@ -95,8 +133,8 @@ public static class WindowApp
                 }
 
                 input.Feed(area, renderScale);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var snapshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var snapshot = input.Pressed(KeyboardKey.F12);
                 if (!autoSnapshotDone && settings.SnapshotAfterSeconds is { } at && frameStart >= at)
                 {
                     snapshot = true;
@@ -114,7 +152,7 @@ public static class WindowApp
                 if (camera is not null)
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
-                    scene.Draw(host.World, camera, area, renderHeight);
+                    scene.Draw(host.World, camera, area, renderWidth, renderHeight);
                     worldText.Draw(host.World, camera, area);
                 }
 
