@@ -27,19 +27,46 @@ def loop_points(n, rx, rz, lobes, lobe_amp, hills, hill_h, phase, gap_units, twi
 def length(pts):
     return sum(math.dist(pts[i], pts[i + 1]) for i in range(len(pts) - 1))
 
-def camera_for(pts, pitch_deg=58.0, fov_deg=60.0, aspect=9 / 16):
-    xs = [p[0] for p in pts]; zs = [p[2] for p in pts]; ys = [p[1] for p in pts]
+def camera_for(pts, pitch_deg=50.0, fov_deg=60.0, aspect=9 / 16):
+    """A camera anchor looking down at the rail that frames it between the purse and the upgrade bar."""
+    xs = [p[0] for p in pts]; zs = [p[2] for p in pts]
     cx = (min(xs) + max(xs)) / 2; cz = (min(zs) + max(zs)) / 2
-    half_x = (max(xs) - min(xs)) / 2 + 4
-    half_z = (max(zs) - min(zs)) / 2 + 4
-    tan_v = math.tan(math.radians(fov_deg / 2)); tan_h = tan_v * aspect
     pitch = math.radians(pitch_deg)
-    # Fit the width in the horizontal field, the foreshortened depth in the vertical one; the UI
-    # bars take about a third of the height, hence the 0.66.
-    d = max(half_x / tan_h, half_z * math.sin(pitch) / (tan_v * 0.66)) + max(ys)
-    target = [cx, 0.0, cz - 2.0]
-    pos = [cx, target[1] + d * math.sin(pitch), target[2] - d * math.cos(pitch)]
-    return [round(v, 2) for v in pos], [round(v, 2) for v in target]
+    fwd = (0.0, -math.sin(pitch), math.cos(pitch))
+    up = (0.0, math.cos(pitch), math.sin(pitch))
+    tan_v = math.tan(math.radians(fov_deg / 2)); tan_h = tan_v * aspect
+    # Screen band the rail may use, in normalised device units: the bar takes the bottom fifth,
+    # the purse the top tenth.
+    y_lo, y_hi, x_lim = -0.56, 0.74, 0.84
+
+    def project(cam, p):
+        d = [p[i] - cam[i] for i in range(3)]
+        depth = sum(d[i] * fwd[i] for i in range(3))
+        right = -d[0]  # +X is screen-left for a camera looking along +Z
+        upc = sum(d[i] * up[i] for i in range(3))
+        return right / (depth * tan_h), upc / (depth * tan_v)
+
+    def fits(dist, shift):
+        target = (cx, 0.0, cz + shift)
+        cam = tuple(target[i] - fwd[i] * dist for i in range(3))
+        sx = [project(cam, p) for p in pts]
+        return all(abs(x) <= x_lim for x, _ in sx) and all(y_lo <= y <= y_hi for _, y in sx), cam, target
+
+    best = None
+    for shift10 in range(-300, 301, 5):
+        shift = shift10 / 10
+        lo, hi = 5.0, 400.0
+        if not fits(hi, shift)[0]:
+            continue
+        for _ in range(40):
+            mid = (lo + hi) / 2
+            if fits(mid, shift)[0]: hi = mid
+            else: lo = mid
+        if best is None or hi < best[0]:
+            best = (hi, shift)
+    dist, shift = best
+    _, cam, target = fits(dist, shift)
+    return [round(v, 2) for v in cam], [round(v, 2) for v in target]
 
 # One shape table per map: (rx, rz, lobes, lobe_amp, hills, hill_h, twist)
 SHAPES = {

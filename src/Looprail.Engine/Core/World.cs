@@ -38,6 +38,12 @@ public sealed class World
     internal List<Routine> Routines { get; } = new();
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// Changes whenever a behaviour may have become findable or unfindable (added, activated,
+    /// deactivated, destroyed), so lookups can remember a miss until something changes.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
     /// <summary>Adds an engine system that runs every frame at <paramref name="phase"/>; lower order first.</summary>
     public void AddSystem(FramePhase phase, int order, Action tick)
     {
@@ -208,6 +214,7 @@ public sealed class World
 
     internal void RegisterBehaviour(Behaviour b)
     {
+        StructureVersion++;
         behaviours.Add(b);
         var go = b.GameObject;
         if (buildDepth == 0 && go.ActiveInHierarchy) CreateBehaviour(b);
@@ -215,12 +222,14 @@ public sealed class World
 
     internal void OnObjectActivated(GameObject go)
     {
+        StructureVersion++;
         if (buildDepth > 0 && buildQueue.Contains(go)) return;
         CreateAndActivate(go);
     }
 
     internal void OnObjectDeactivated(GameObject go)
     {
+        StructureVersion++;
         foreach (var c in go.Components)
         {
             if (c is Behaviour b)
@@ -388,6 +397,7 @@ public sealed class World
     private void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
+        StructureVersion++;
         var subtree = RentObjectList();
         CollectSubtree(go, subtree);
         foreach (var o in subtree)
@@ -424,6 +434,7 @@ public sealed class World
 
     private void DestroyComponent(Component c)
     {
+        StructureVersion++;
         if (c is Behaviour b)
         {
             foreach (var r in b.Routines) r.Finish();

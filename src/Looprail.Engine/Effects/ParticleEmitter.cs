@@ -106,6 +106,12 @@ public sealed class ParticleEmitter : Behaviour
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        if (!ParticleSimulation.Visual)
+        {
+            SimulateTiming(dt);
+            return;
+        }
+
         if (emitting)
         {
             var emitTime = dt;
@@ -144,6 +150,16 @@ public sealed class ParticleEmitter : Behaviour
         }
 
         if (!emitting && live == 0) IsPlaying = false;
+    }
+
+    // The last particle thrown lives a lifetime past the end of the emission.
+    private void SimulateTiming(float dt)
+    {
+        live = 0;
+        elapsed += dt;
+        if (emitting && !IsLooping && elapsed >= Duration) emitting = false;
+        var lastEmission = EmissionRate > 0f ? Duration : 0f;
+        if (!emitting && IsPlaying && (Burst == 0 && EmissionRate <= 0f || elapsed >= lastEmission + Lifetime)) IsPlaying = false;
     }
 
     private void Emit()

@@ -26,8 +26,8 @@ public abstract class Collider : Component
     }
 
     internal bool Registered;
-    internal readonly List<Collider> Touching = new();
-    internal readonly List<Collider> TouchingNext = new();
+    internal List<Collider> Touching = new();
+    internal List<Collider> TouchingNext = new();
 
     public bool IsLive => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Physics;
@@ -14,6 +15,9 @@ public sealed class TriggerSystem
     private readonly List<Collider> volumes = new();
     private readonly List<(Collider Body, Collider Volume)> entered = new();
     private readonly List<Behaviour> receivers = new();
+    private Vector3[] volumeMin = new Vector3[64];
+    private Vector3[] volumeMax = new Vector3[64];
+    private bool[] volumeLive = new bool[64];
 
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
@@ -22,23 +26,62 @@ public sealed class TriggerSystem
     {
         SyncRegistrations(world);
         entered.Clear();
+        // Each volume's bounds once per frame, not once per body.
+        if (volumeMin.Length < volumes.Count)
+        {
+            volumeMin = new Vector3[volumes.Count * 2];
+            volumeMax = new Vector3[volumes.Count * 2];
+            volumeLive = new bool[volumes.Count * 2];
+        }
+
+        for (var v = 0; v < volumes.Count; v++)
+        {
+            var vol = volumes[v];
+            volumeLive[v] = vol.IsLive;
+            if (volumeLive[v]) vol.GetBounds(out volumeMin[v], out volumeMax[v]);
+        }
+
         foreach (var body in bodies)
         {
             body.TouchingNext.Clear();
-            if (!body.IsLive) continue;
-            body.GetBounds(out var bmin, out var bmax);
-            foreach (var vol in volumes)
+            if (!body.IsLive)
             {
-                if (!vol.IsLive || vol.GameObject == body.GameObject) continue;
-                vol.GetBounds(out var vmin, out var vmax);
+                body.Touching.Clear();
+                continue;
+            }
+
+            // Carts are spheres: their centre and radius once, instead of once per volume.
+            var sphere = body as SphereCollider;
+            var centre = Vector3.Zero;
+            var radius = 0f;
+            Vector3 bmin, bmax;
+            if (sphere is not null)
+            {
+                centre = sphere.WorldCenter;
+                radius = sphere.WorldRadius;
+                bmin = centre - new Vector3(radius);
+                bmax = centre + new Vector3(radius);
+            }
+            else
+            {
+                body.GetBounds(out bmin, out bmax);
+            }
+
+            for (var v = 0; v < volumes.Count; v++)
+            {
+                if (!volumeLive[v]) continue;
+                var vmin = volumeMin[v];
+                var vmax = volumeMax[v];
                 if (bmin.X > vmax.X || bmax.X < vmin.X || bmin.Y > vmax.Y || bmax.Y < vmin.Y || bmin.Z > vmax.Z || bmax.Z < vmin.Z) continue;
-                if (!body.Overlaps(vol)) continue;
+                var vol = volumes[v];
+                if (vol.GameObject == body.GameObject) continue;
+                var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
+                if (!overlaps) continue;
                 body.TouchingNext.Add(vol);
                 if (!body.Touching.Contains(vol)) entered.Add((body, vol));
             }
 
-            body.Touching.Clear();
-            body.Touching.AddRange(body.TouchingNext);
+            (body.Touching, body.TouchingNext) = (body.TouchingNext, body.Touching);
         }
 
         foreach (var (body, vol) in entered)

@@ -16,6 +16,7 @@ public static class UiSystem
     private static GameObject? pressTarget;
     private static bool pressOver;
     private static bool pointerOverUi;
+    private static Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>The object holding the current press (a button or pointer handler), or null.</summary>
     public static GameObject? CurrentPressTarget => pressTarget;
@@ -27,7 +28,21 @@ public static class UiSystem
     /// Whether the pointer is over a raycast-target graphic, as the UI saw it at the start of this
     /// frame: a click that closes its panel this frame still counts as over the UI.
     /// </summary>
-    public static bool IsPointerOverUi() => pointerOverUi;
+    public static bool IsPointerOverUi()
+    {
+        // An idle pointer skips the input pass; the answer is then worked out on first demand,
+        // still once per frame.
+        if (overUiFrame != Time.FrameCount)
+        {
+            Rebuild();
+            pointerOverUi = HitIndex(ScreenToCanvas(Pointer.Position)) >= 0;
+            overUiFrame = Time.FrameCount;
+        }
+
+        return pointerOverUi;
+    }
+
+    private static int overUiFrame = -1;
 
     /// <summary>The object of the topmost raycast-target graphic at a screen point, or null.</summary>
     public static GameObject? Raycast(Vector2 screenPosition)
@@ -92,6 +107,8 @@ public static class UiSystem
         pressOver = false;
         pointerOverUi = false;
         PressBeganOverUi = false;
+        overUiFrame = -1;
+        lastPointer = new Vector2(float.NaN, float.NaN);
         eventData.PressTarget = null;
     }
 
@@ -111,6 +128,15 @@ public static class UiSystem
 
     internal static void Process()
     {
+        // Nothing to deliver while the pointer neither moves nor changes state: the layout walk is
+        // the most costly part of an idle frame.
+        if (!Pointer.Pressed && !Pointer.Released && pressTarget is null && Pointer.Position == lastPointer)
+        {
+            return;
+        }
+
+        lastPointer = Pointer.Position;
+        overUiFrame = Time.FrameCount;
         Rebuild();
         var screen = Pointer.Position;
         var canvasPos = ScreenToCanvas(screen);

@@ -10,14 +10,28 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
 {
     private static readonly object _lock = new();
     private static T? _instance;
+    private static World? missWorld;
+    private static int missVersion;
 
     public static T? Instance
     {
         get
         {
+            // Managers are asked for many times a frame: a live cached instance needs no lock,
+            // and a miss is not searched again until the scene has changed.
+            var cached = _instance;
+            if (cached is not null && !cached.IsDestroyed) return cached;
+            var world = World.Current;
+            if (world is not null && world == missWorld && world.StructureVersion == missVersion) return null;
             lock (_lock)
             {
-                if (!_instance.Exists()) _instance = World.Current?.FindFirstOfType<T>();
+                if (!_instance.Exists()) _instance = world?.FindFirstOfType<T>();
+                if (_instance is null && world is not null)
+                {
+                    missWorld = world;
+                    missVersion = world.StructureVersion;
+                }
+
                 return _instance;
             }
         }

@@ -16,13 +16,16 @@ internal static class CartModel
     private static readonly Color Skin = new(1f, 0.86f, 0.7f);
     private static readonly Color Gold = Color.FromHex("#ffd23f");
 
+    /// <summary>Carts are drawn this much larger than their unit model so they read from the camera.</summary>
+    public const float ModelScale = 1.7f;
+
     public sealed record Parts(GameObject Root, Transform Body, GameObject ParticleHolder, ParticleEmitter Left, ParticleEmitter Right, List<GameObject> Riders);
 
     public static Parts Build(CartData cart, string name)
     {
         var root = new GameObject(name);
         var body = Shapes.Empty("Body", root.Transform, new Vector3(0f, 0.08f, 0f));
-        body.Transform.LocalScale = new Vector3(cart.Size);
+        body.Transform.LocalScale = new Vector3(cart.Size * ModelScale);
         var b = body.Transform;
 
         Shapes.Part("Chassis", b, ShapeKind.Box, Shapes.Shade(cart.Body, 0.7f), new Vector3(0f, 0.25f, 0f), new Vector3(1.5f, 0.18f, 2.1f));
@@ -70,9 +73,9 @@ internal static class CartModel
             }
         }
 
-        var holder = Shapes.Empty("Trails", root.Transform, new Vector3(0f, 0.3f, -1.1f * cart.Size));
-        var left = Trail(holder.Transform, -0.6f * cart.Size, cart.Trim);
-        var right = Trail(holder.Transform, 0.6f * cart.Size, cart.Trim);
+        var holder = Shapes.Empty("Trails", root.Transform, new Vector3(0f, 0.4f, -1.1f * cart.Size * ModelScale));
+        var left = Trail(holder.Transform, -0.6f * cart.Size * ModelScale, cart.Trim);
+        var right = Trail(holder.Transform, 0.6f * cart.Size * ModelScale, cart.Trim);
         return new Parts(root, b, holder, left, right, riders);
     }
 
@@ -98,7 +101,7 @@ internal static class CartModel
         p.Lifetime = 0.6f;
         p.StartSpeed = 0.6f;
         p.Spread = 35f;
-        p.StartSize = 0.32f;
+        p.StartSize = 0.5f;
         p.EndSize = 0.05f;
         p.StartColor = Color.White.WithAlpha(0.85f);
         p.EndColor = color.WithAlpha(0f);

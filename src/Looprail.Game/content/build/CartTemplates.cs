@@ -24,8 +24,8 @@ internal static class CartTemplates
         var parts = CartModel.Build(data, $"Cart {mapTitle} Lv{data.Level}");
         var root = parts.Root;
         var body = root.AddComponent<SphereCollider>();
-        body.Radius = 0.9f;
-        body.Center = new Vector3(0f, 0.7f, 0f);
+        body.Radius = 1.2f;
+        body.Center = new Vector3(0f, 1f, 0f);
         var holder = parts.ParticleHolder.AddComponent<ParticleHolder>();
         holder.left = parts.Left;
         holder.right = parts.Right;

@@ -15,9 +15,10 @@ internal static class FlagModel
         var root = new GameObject(name, parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = rotation;
-        var t = root.Transform;
+        var t = Shapes.Empty("Look", root.Transform).Transform;
+        t.LocalScale = new Vector3(1.6f);
         var pole = new Color(0.92f, 0.92f, 0.95f);
-        var side = new Vector3(-1.9f, 0f, 0f);
+        var side = new Vector3(-2.2f, 0f, 0f);
         Shapes.Part("Pole", t, ShapeKind.Cylinder, pole, side + new Vector3(0f, 1.6f, 0f), new Vector3(0.14f, 3.2f, 0.14f));
         Shapes.Part("Knob", t, ShapeKind.Sphere, rewardLook ? Color.FromHex("#ffd23f") : pole, side + new Vector3(0f, 3.28f, 0f), new Vector3(0.3f));
         var pivot = Shapes.Empty("Cloth", t, side + new Vector3(0f, 3.0f, 0f));
@@ -26,7 +27,7 @@ internal static class FlagModel
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1f, 0f);
-        volume.Size = new Vector3(4f, 4f, 1.2f);
+        volume.Size = new Vector3(5f, 5f, 1.2f);
         root.Tag = "Flag";
         return new Parts(root, pivot.Transform, volume);
     }

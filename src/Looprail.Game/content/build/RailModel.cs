@@ -14,19 +14,13 @@ internal static class RailModel
         var track = holder.AddComponent<TubeRenderer>();
         track.Path = rail.Path;
         track.TwinRails = true;
-        track.RailGap = 1.3f;
-        track.Radius = 0.1f;
+        track.RailGap = 2.3f;
+        track.Radius = 0.14f;
         track.Color = new Color(0.78f, 0.8f, 0.85f);
         track.Sleepers = true;
         track.SleeperColor = rail.SleeperColor;
-        track.SleeperSpacing = 1.0f;
-        track.SleeperSize = new Vector3(2.0f, 0.14f, 0.38f);
-
-        var bed = Shapes.Empty("Bed", holder.Transform).AddComponent<TubeRenderer>();
-        bed.Path = rail.Path;
-        bed.Radius = 0.16f;
-        bed.RadialSegments = 6;
-        bed.Color = rail.RailColor;
+        track.SleeperSpacing = 1.3f;
+        track.SleeperSize = new Vector3(3.3f, 0.18f, 0.55f);
 
         var pillarColor = Shapes.Shade(rail.RailColor, 0.8f);
         for (var d = 4f; d < rail.Path.Length - 2f; d += 9f)
@@ -34,8 +28,8 @@ internal static class RailModel
             var p = rail.Path.GetPointAtDistance(d, EndOfPathInstruction.Stop);
             var h = p.Y - 0.25f;
             if (h < 0.6f) continue;
-            Shapes.Part("Pillar", holder.Transform, ShapeKind.Cylinder, pillarColor, new Vector3(p.X, h * 0.5f, p.Z), new Vector3(0.45f, h, 0.45f));
-            Shapes.Part("Foot", holder.Transform, ShapeKind.Box, Shapes.Shade(pillarColor, 0.85f), new Vector3(p.X, 0.08f, p.Z), new Vector3(0.9f, 0.16f, 0.9f));
+            Shapes.Part("Pillar", holder.Transform, ShapeKind.Cylinder, pillarColor, new Vector3(p.X, h * 0.5f, p.Z), new Vector3(0.7f, h, 0.7f));
+            Shapes.Part("Foot", holder.Transform, ShapeKind.Box, Shapes.Shade(pillarColor, 0.85f), new Vector3(p.X, 0.08f, p.Z), new Vector3(1.3f, 0.2f, 1.3f));
         }
 
         return holder;

@@ -92,8 +92,8 @@ internal static class RailTemplates
             var volume = parts.Root.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
             volume.Center = new Vector3(0f, 1.5f, 0f);
-            volume.Size = new Vector3(4f, 4f, 1.2f);
-            var burst = Shapes.Empty("Sparks", parts.Root.Transform, new Vector3(0f, 3.7f, 0f)).AddComponent<ParticleEmitter>();
+            volume.Size = new Vector3(5f, 5f, 1.2f);
+            var burst = Shapes.Empty("Sparks", parts.Root.Transform, new Vector3(0f, 5.5f, 0f)).AddComponent<ParticleEmitter>();
             burst.Burst = 24;
             burst.EmissionRate = 0f;
             burst.Duration = 0.3f;
@@ -126,7 +126,7 @@ internal static class RailTemplates
         var endVolume = end.AddComponent<BoxCollider>();
         endVolume.IsTrigger = true;
         endVolume.Center = new Vector3(0f, 1f, 0f);
-        endVolume.Size = new Vector3(4f, 4f, 1.5f);
+        endVolume.Size = new Vector3(5f, 5f, 1.5f);
         return root;
     }
 
