@@ -27,7 +27,7 @@ public sealed class ADManager : Behaviour
     // From the settings, not from code: the desktop build and the tests point these elsewhere.
     public string SDKKey = GameSettings.Current.sdkKey;
     public string VideoADUnit = GameSettings.Current.adUnit;
-    public string configUrl = GameSettings.Current.configUrl;
+    public string configUrl = GameSettings.Current.ResolvedConfigUrl;
 
     /// <summary>The last document received; none until one arrives.</summary>
     public RemoteGameConfig? remoteGameConfig;

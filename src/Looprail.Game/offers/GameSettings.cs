@@ -11,9 +11,22 @@ public sealed record GameSettings
 {
     public const string FileName = "settings.json";
 
-    /// <summary>The configuration document that ships with the game, beside the executable.</summary>
-    public static string ShippedConfigUrl
-        => new Uri(Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json")).AbsoluteUri;
+    /// <summary>
+    /// The configuration document that ships with the game. It is written to settings.json as a
+    /// path relative to the game's folder, so the setting still works after the game is moved.
+    /// </summary>
+    public const string ShippedConfigUrl = "file:content/remote-config.json";
+
+    /// <summary>The address to fetch: a relative <c>file:</c> path is taken from the game's folder.</summary>
+    public string ResolvedConfigUrl => Resolve(configUrl);
+
+    public static string Resolve(string address)
+    {
+        if (!address.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) return address;
+        var rest = address["file:".Length..];
+        if (rest.StartsWith('/') || Path.IsPathRooted(rest)) return address;
+        return new Uri(Path.Combine(AppContext.BaseDirectory, rest)).AbsoluteUri;
+    }
 
     /// <summary>The settings in force; the host sets it at start.</summary>
     public static GameSettings Current { get; set; } = new();
@@ -114,7 +127,7 @@ public sealed record GameSettings
     }
 
     private static bool IsUsableAddress(string s)
-        => Uri.TryCreate(s, UriKind.Absolute, out var uri) && (uri.IsFile || uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        => Uri.TryCreate(Resolve(s), UriKind.Absolute, out var uri) && (uri.IsFile || uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static string ReadText(JsonElement root, string name, string fallback, Func<string, bool> valid)
     {

@@ -98,7 +98,7 @@ public sealed class RemoteConfigTests : OfferFixture
     [Fact]
     public void The_shipped_document_is_a_full_game_configuration()
     {
-        var path = new Uri(GameSettings.ShippedConfigUrl).LocalPath;
+        var path = new Uri(GameSettings.Resolve(GameSettings.ShippedConfigUrl)).LocalPath;
         Assert.True(RemoteGameConfig.TryParse(File.ReadAllText(path), out var config, out _));
         Assert.Equal((false, 600, 120, 240, 180, false),
             (config!.inAudit, config.showRateTime, config.showSharkTime, config.showDragonTime, config.showFreeTime, config.isTest));

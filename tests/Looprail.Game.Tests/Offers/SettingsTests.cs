@@ -28,7 +28,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal(("desktop-standin-key", "rewarded-desktop", 1.5f, 5f, 0f), (first.sdkKey, first.adUnit, first.adLoadDelaySeconds, first.adVideoSeconds, first.adFailureRate));
         Assert.StartsWith("file:", first.configUrl, StringComparison.Ordinal);
-        Assert.True(File.Exists(new Uri(first.configUrl).LocalPath));
+        Assert.True(File.Exists(new Uri(first.ResolvedConfigUrl).LocalPath));
     }
 
     [Theory]

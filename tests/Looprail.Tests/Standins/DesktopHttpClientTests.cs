@@ -95,7 +95,7 @@ public sealed class DesktopHttpClientTests : IDisposable
     [Fact]
     public async Task A_file_address_is_read_from_disk_query_and_all_with_the_same_cap()
     {
-        var shipped = GameSettings.ShippedConfigUrl;
+        var shipped = GameSettings.Resolve(GameSettings.ShippedConfigUrl);
         var result = await client.GetTextAsync(shipped + "?j=77", TimeSpan.FromSeconds(5), 64 * 1024, TestContext.Current.CancellationToken);
         Assert.True(result.Ok, result.Error);
         Assert.True(RemoteGameConfig.TryParse(result.Body, out var config, out _));
