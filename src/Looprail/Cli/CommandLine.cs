@@ -113,7 +113,17 @@ public static class CommandLine
                 Events = events,
                 Demo = r.GetValue(demo),
             };
-            var result = Simulator.Run(options, error);
+            SimulationResult result;
+            try
+            {
+                result = Simulator.Run(options, error);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error.WriteLine($"looprail: the simulation failed: {e.Message}");
+                return 1;
+            }
+
             var json = result.ToJson();
             var outPath = r.GetValue(stateOut);
             if (outPath is null)

@@ -46,6 +46,8 @@ public static class Simulator
         Log.Info($"Simulating {options.Seconds:0.###} s ({frames} frames), seed {options.Seed}, data in {session.DataDirectory}");
 
         using var host = new EngineHost(options.Seed);
+        // Nothing is drawn here: particles keep their timing but are not moved.
+        Looprail.Engine.Effects.ParticleSimulation.Visual = false;
         Boot.Start(host, session.DataDirectory, options.Demo);
         var player = new ScriptPlayer(options.Events, host.World, warnings);
 
