@@ -37,6 +37,16 @@ public static class DemoHud
         var fill = Element("Lap Bar Fill", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(508f, 32f));
         var fillImage = fill.AddComponent(new Image { Color = DemoScene.Gold, CornerRadius = 16f, Filled = true, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
 
+        // Every named icon once, so a snapshot shows them all.
+        var shelf = Element("Icon Shelf", canvasObject, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 230f), new Vector2(0.5f, 1f));
+        shelf.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.2f), CornerRadius = 30f, RaycastTarget = false });
+        string[] icons = ["coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge", "hand", "spinner", "check", "sound", "vibration", "close", "plus", "mystery"];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var icon = Element($"Shelf {icons[i]}", shelf, new Vector2(0f, 1f), new Vector2(70f + 107f * (i % 9), -60f - 110f * (i / 9)), new Vector2(90f, 90f));
+            icon.AddComponent(new Image { Shape = ImageShape.Sprite, Sprite = Sprite.Get(icons[i]), RaycastTarget = false });
+        }
+
         var taps = Element("Tap Counter", canvasObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(900f, 90f));
         var tapsText = taps.AddComponent(new Text { Value = "Tap ADD to buy a cart", FontSize = 56f, Color = Color.White, OutlineColor = Ink, OutlineWidth = 4f });
 

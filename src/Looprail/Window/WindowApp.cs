@@ -105,6 +105,7 @@ public static class WindowApp
         var paused = false;
         var steady = new FrameTimes();
         var clock = Stopwatch.StartNew();
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         try
         {
             Boot.Start(host, session.DataDirectory, settings.Demo);
@@ -176,7 +177,7 @@ public static class WindowApp
             var average = frames == 0 ? 0 : elapsed * 1000 / frames;
             var line = string.Create(CultureInfo.InvariantCulture, $"frames={frames} avgFrameMs={average:0.00}");
             Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {ui.LastItemCount} UI items");
-            Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}");
+            Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;
         }
