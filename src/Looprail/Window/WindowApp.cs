@@ -19,6 +19,12 @@ public static class WindowApp
     public static int Run(WindowSettings settings, TextWriter output, TextWriter error)
     {
         using var session = new Session(settings.DataDirectory, error);
+        if (!DisplayCheck.CanOpenWindow(out var noDisplay))
+        {
+            Log.Error($"The window cannot be opened: {noDisplay}");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;

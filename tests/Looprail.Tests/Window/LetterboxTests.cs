@@ -27,3 +27,22 @@ public sealed class LetterboxTests
         Assert.Equal(p, Letterbox.ToWindow(area, Letterbox.ToGame(area, p)));
     }
 }
+
+public sealed class DisplayCheckTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData(":99", true)]
+    [InlineData(":99.0", true)]
+    [InlineData("unix:99", true)]
+    [InlineData(":7", false)]
+    [InlineData("remote.host:0", true)]
+    public void A_window_is_only_tried_where_an_x_server_can_answer(string? display, bool expected)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "Only Linux needs the check");
+        var ok = DisplayCheck.CanOpenWindow(display, path => path == "/tmp/.X11-unix/X99", out var reason);
+        Assert.Equal(expected, ok);
+        Assert.Equal(expected, reason.Length == 0);
+    }
+}
