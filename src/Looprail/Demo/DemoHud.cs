@@ -22,7 +22,7 @@ public static class DemoHud
         var panel = purse.AddComponent(new Image { Color = DemoScene.Panel, CornerRadius = 75f, ShadowColor = new Color(0f, 0f, 0f, 0.25f) });
         panel.RaycastTarget = false;
         var coin = Element("Purse Coin", purse, new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(112f, 112f));
-        coin.AddComponent(new Image { Shape = ImageShape.Sprite, Sprite = Sprite.Get("coin") });
+        coin.AddComponent(new Image { Shape = ImageShape.Sprite, Sprite = Sprite.Get("coin"), ShadowColor = new Color(0f, 0f, 0f, 0.3f), ShadowOffset = new Vector2(0f, -6f) });
         var money = Element("Purse Amount", purse, new Vector2(0.5f, 0.5f), new Vector2(55f, 0f), new Vector2(440f, 120f));
         var moneyText = money.AddComponent(new Text { Value = "0", FontSize = 84f, Bold = true, Color = Color.White, OutlineColor = Ink, OutlineWidth = 5f });
 

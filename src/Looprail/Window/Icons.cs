@@ -14,6 +14,7 @@ internal sealed unsafe class Icons(Fonts fonts)
     private static readonly byte[] Dollar = "$\0"u8.ToArray();
     private Vector2 origin;
     private float side;
+    private bool flat;
 
     public static readonly string[] Known =
     [
@@ -21,29 +22,32 @@ internal sealed unsafe class Icons(Fonts fonts)
         "hand", "spinner", "check", "sound", "vibration", "close", "plus",
     ];
 
-    public void Draw(string name, Rectangle rect, Color tint, double time)
+    /// <param name="flat">One colour for every part (a drop shadow), the coin's gold included.</param>
+    public void Draw(string name, Rectangle rect, Color tint, double time, bool flat = false)
     {
         side = MathF.Min(rect.Width, rect.Height);
         if (side < 1f) return;
         origin = new Vector2(rect.X + (rect.Width - side) * 0.5f, rect.Y + (rect.Height - side) * 0.5f);
-        var detail = Contrast(tint);
+        this.flat = flat;
+        var detail = flat ? tint : Contrast(tint);
         switch (name)
         {
+            case "coin" when flat: Circle(0.5f, 0.5f, 0.48f, tint); break;
             case "coin": Coin(tint); break;
             case "cart":
-                Rect(0.06f, 0.22f, 0.88f, 0.12f, 0.5f, tint.Scaled(0.85f));
+                Rect(0.06f, 0.22f, 0.88f, 0.12f, 0.5f, Shade(tint, 0.85f));
                 Tri(0.12f, 0.34f, 0.88f, 0.34f, 0.78f, 0.70f, tint);
                 Tri(0.12f, 0.34f, 0.78f, 0.70f, 0.22f, 0.70f, tint);
-                Rect(0.30f, 0.42f, 0.40f, 0.08f, 1f, detail.WithAlpha(0.5f));
+                Rect(0.30f, 0.42f, 0.40f, 0.08f, 1f, flat ? detail : detail.WithAlpha(0.5f));
                 Circle(0.32f, 0.78f, 0.12f, detail);
                 Circle(0.68f, 0.78f, 0.12f, detail);
                 Circle(0.32f, 0.78f, 0.05f, tint);
                 Circle(0.68f, 0.78f, 0.05f, tint);
                 break;
             case "lock":
-                Ring(0.5f, 0.42f, 0.17f, 0.26f, 180f, 360f, tint.Scaled(0.85f));
-                Rect(0.24f, 0.41f, 0.09f, 0.1f, 0f, tint.Scaled(0.85f));
-                Rect(0.67f, 0.41f, 0.09f, 0.1f, 0f, tint.Scaled(0.85f));
+                Ring(0.5f, 0.42f, 0.17f, 0.26f, 180f, 360f, Shade(tint, 0.85f));
+                Rect(0.24f, 0.41f, 0.09f, 0.1f, 0f, Shade(tint, 0.85f));
+                Rect(0.67f, 0.41f, 0.09f, 0.1f, 0f, Shade(tint, 0.85f));
                 Rect(0.16f, 0.46f, 0.68f, 0.46f, 0.25f, tint);
                 Circle(0.5f, 0.64f, 0.075f, detail);
                 Rect(0.465f, 0.66f, 0.07f, 0.15f, 0.5f, detail);
@@ -63,14 +67,14 @@ internal sealed unsafe class Icons(Fonts fonts)
                 Tri(0.48f, 0.18f, 0.1f, 0.5f, 0.48f, 0.82f, tint);
                 break;
             case "flag":
-                Rect(0.08f, 0.86f, 0.34f, 0.07f, 1f, tint.Scaled(0.8f));
-                Rect(0.21f, 0.08f, 0.08f, 0.82f, 1f, tint.Scaled(0.8f));
+                Rect(0.08f, 0.86f, 0.34f, 0.07f, 1f, Shade(tint, 0.8f));
+                Rect(0.21f, 0.08f, 0.08f, 0.82f, 1f, Shade(tint, 0.8f));
                 Tri(0.29f, 0.12f, 0.88f, 0.12f, 0.72f, 0.32f, tint);
                 Tri(0.29f, 0.12f, 0.72f, 0.32f, 0.29f, 0.52f, tint);
                 Tri(0.29f, 0.52f, 0.72f, 0.32f, 0.88f, 0.52f, tint);
                 break;
             case "rail":
-                for (var i = 0; i < 4; i++) Rect(0.14f, 0.12f + 0.22f * i, 0.72f, 0.09f, 0.3f, tint.Scaled(0.7f));
+                for (var i = 0; i < 4; i++) Rect(0.14f, 0.12f + 0.22f * i, 0.72f, 0.09f, 0.3f, Shade(tint, 0.7f));
                 Rect(0.28f, 0.04f, 0.07f, 0.92f, 0.5f, tint);
                 Rect(0.65f, 0.04f, 0.07f, 0.92f, 0.5f, tint);
                 break;
@@ -86,7 +90,7 @@ internal sealed unsafe class Icons(Fonts fonts)
                 Rect(0.57f, 0.36f, 0.14f, 0.2f, 1f, tint);
                 Rect(0.68f, 0.42f, 0.12f, 0.2f, 1f, tint);
                 Line(0.2f, 0.5f, 0.32f, 0.68f, 0.13f, tint);
-                Line(0.40f, 0.44f, 0.40f, 0.58f, 0.025f, detail.WithAlpha(0.6f));
+                Line(0.40f, 0.44f, 0.40f, 0.58f, 0.025f, flat ? detail : detail.WithAlpha(0.6f));
                 break;
             case "spinner":
                 var step = (int)(time * 12.0) % 8;
@@ -94,7 +98,7 @@ internal sealed unsafe class Icons(Fonts fonts)
                 {
                     var a = MathF.Tau * i / 8f;
                     var fade = ((i - step + 8) % 8 + 1) / 8f;
-                    Circle(0.5f + 0.36f * MathF.Sin(a), 0.5f - 0.36f * MathF.Cos(a), 0.075f, tint.WithAlpha(fade));
+                    Circle(0.5f + 0.36f * MathF.Sin(a), 0.5f - 0.36f * MathF.Cos(a), 0.075f, flat ? tint : tint.WithAlpha(fade));
                 }
 
                 break;
@@ -111,7 +115,7 @@ internal sealed unsafe class Icons(Fonts fonts)
                 break;
             case "vibration":
                 Rect(0.32f, 0.12f, 0.36f, 0.76f, 0.25f, tint);
-                Rect(0.37f, 0.2f, 0.26f, 0.56f, 0.1f, detail.WithAlpha(0.6f));
+                Rect(0.37f, 0.2f, 0.26f, 0.56f, 0.1f, flat ? detail : detail.WithAlpha(0.6f));
                 Zigzag(0.2f, 0.12f, tint);
                 Zigzag(0.8f, 0.88f, tint);
                 break;
@@ -128,6 +132,8 @@ internal sealed unsafe class Icons(Fonts fonts)
                 break;
         }
     }
+
+    private Color Shade(Color c, float k) => flat ? c : c.Scaled(k);
 
     /// <summary>Darker on a light tint, lighter on a dark one, so details show either way.</summary>
     private static Color Contrast(Color tint)

@@ -61,6 +61,12 @@ internal sealed class UiPainter(Fonts fonts)
         var shape = image.Shape;
         var radius = image.CornerRadius * scale;
 
+        if (image.ShadowColor is { } spriteShadow && shape == ImageShape.Sprite)
+        {
+            var offset = image.ShadowOffset * scale;
+            icons.Draw(image.Sprite?.Name ?? "", new Rectangle(rect.X + offset.X, rect.Y - offset.Y, rect.Width, rect.Height), spriteShadow.ToRaylib(color.A / 255f), time, flat: true);
+        }
+
         if (image.ShadowColor is { } shadowColor && shape != ImageShape.Sprite)
         {
             var shadow = shadowColor.ToRaylib(color.A / 255f);
