@@ -1,3 +1,5 @@
+using Looprail.Engine.Storage;
+using Looprail.Engine.Services;
 using System.Diagnostics;
 using System.Numerics;
 using Looprail.Cli;
@@ -45,10 +47,17 @@ public static class Simulator
         var warnings = new List<string>();
         Log.Info($"Simulating {options.Seconds:0.###} s ({frames} frames), seed {options.Seed}, data in {session.DataDirectory}");
 
+        // The run plays against a copy of the store in memory, written back when it ends: a long
+        // run is then bound by the CPU, not by a disk commit at every pay flag.
+        var working = new MemoryKeyValueStore();
+        foreach (var (key, value) in session.Store.Snapshot()) Put(working, key, value);
+        Prefs.Store = working;
+
         using var host = new EngineHost(options.Seed);
         // Nothing is drawn here: particles keep their timing but are not moved.
         Looprail.Engine.Effects.ParticleSimulation.Visual = false;
         Boot.Start(host, session.DataDirectory, options.Demo);
+        Platform.Http = new WaitingHttpClient(Platform.Http);
         var player = new ScriptPlayer(options.Events, host.World, warnings);
 
         var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
@@ -69,10 +78,43 @@ public static class Simulator
 
         host.Quit();
         host.Dispose();
-        var store = session.Store.Snapshot();
+        var store = working.Snapshot();
+        WriteBack(store, session.Store);
+        Prefs.Store = session.Store;
         Log.Info($"Simulated {frames} frames in {clock.Elapsed.TotalSeconds:0.###} s, {allocated} bytes allocated");
         return new SimulationResult(store, frames, frames * Step, clock.Elapsed.TotalSeconds, allocated, gc, warnings);
     }
+
+    private static void Put(IKeyValueStore store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
+
+    private static void WriteBack(IReadOnlyList<KeyValuePair<string, object>> final, IKeyValueStore disk)
+    {
+        var keep = new HashSet<string>(final.Select(p => p.Key), StringComparer.Ordinal);
+        foreach (var (key, _) in disk.Snapshot())
+        {
+            if (!keep.Contains(key)) disk.DeleteKey(key);
+        }
+
+        foreach (var (key, value) in final)
+        {
+            if (!Equals(ValueOf(disk, key, value), value)) Put(disk, key, value);
+        }
+    }
+
+    private static object? ValueOf(IKeyValueStore store, string key, object like) => like switch
+    {
+        int => store.HasKey(key) ? store.GetInt(key, int.MinValue) : null,
+        float => store.HasKey(key) ? store.GetFloat(key, float.NaN) : null,
+        _ => store.HasKey(key) ? store.GetString(key, "\0") : null,
+    };
 
     /// <summary>Feeds the scripted input into the frames it belongs to, one pointer gesture at a time.</summary>
     private sealed class ScriptPlayer
