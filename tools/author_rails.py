@@ -27,7 +27,7 @@ def loop_points(n, rx, rz, lobes, lobe_amp, hills, hill_h, phase, gap_units, twi
 def length(pts):
     return sum(math.dist(pts[i], pts[i + 1]) for i in range(len(pts) - 1))
 
-def camera_for(pts, pitch_deg=50.0, fov_deg=60.0, aspect=9 / 16):
+def camera_for(pts, pitch_deg=50.0, fov_deg=32.0, aspect=9 / 16):
     """A camera anchor looking down at the rail that frames it between the purse and the upgrade bar."""
     xs = [p[0] for p in pts]; zs = [p[2] for p in pts]
     cx = (min(xs) + max(xs)) / 2; cz = (min(zs) + max(zs)) / 2

@@ -86,8 +86,10 @@ public sealed class GameScenes
     {
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClip = 900f;
+        // A narrow lens from far away: the whole loop fits, and a merge flies its carts up between
+        // the camera and the rail, well clear of the ground.
+        cam.FieldOfView = 32f;
+        cam.FarClip = 1500f;
         var first = data.Maps[0].Rails[0];
         camGo.Transform.Position = first.CameraPosition + new Vector3(0f, 25f, -20f);
         camGo.Transform.Rotation = Looprail.Engine.Mathx.Angles.LookRotation(first.LookDirection, Vector3.UnitY);
@@ -149,7 +151,7 @@ public sealed class GameScenes
     {
         var go = new GameObject("FloatingText");
         var text = go.AddComponent<WorldText>();
-        text.Size = 1.3f;
+        text.Size = 2.4f;
         text.Color = Color.FromHex("#ffe14d");
         text.OutlineColor = new Color(0.15f, 0.1f, 0f, 0.9f);
         go.AddComponent<FloatingText>()._money = text;

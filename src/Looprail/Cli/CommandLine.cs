@@ -48,6 +48,18 @@ public static class CommandLine
 
     private static int Play(ParseResult r, PlayOptions o)
     {
+        List<ScriptEvent> events;
+        try
+        {
+            var path = r.GetValue(o.Script);
+            events = path is null ? new List<ScriptEvent>() : Simulation.Script.Load(path);
+        }
+        catch (ScriptException e)
+        {
+            r.InvocationConfiguration.Error.WriteLine($"looprail: {e.Message}");
+            return UsageExitCode;
+        }
+
         var settings = new WindowSettings
         {
             DataDirectory = r.GetValue(o.DataDir),
@@ -56,6 +68,7 @@ public static class CommandLine
             SnapshotAfterSeconds = r.GetValue(o.SnapshotAfter),
             Audio = !r.GetValue(o.NoAudio),
             Demo = r.GetValue(o.Demo),
+            Script = events,
         };
         var config = r.InvocationConfiguration;
         return Window.WindowApp.Run(settings, config.Output, config.Error);
@@ -192,10 +205,11 @@ public static class CommandLine
         public Option<double?> SnapshotAfter { get; } = Positive("--snapshot-after", "Save one PNG snapshot of the window into the data folder's Snapshots/ at this many seconds.");
         public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
         public Option<bool> Demo { get; } = DemoOption();
+        public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo }) c.Options.Add(o);
+            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Script }) c.Options.Add(o);
         }
 
         private static Option<double?> Positive(string name, string description)

@@ -115,6 +115,7 @@ public static class WindowApp
         try
         {
             Boot.Start(host, session.DataDirectory, settings.Demo);
+            var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
@@ -140,8 +141,11 @@ public static class WindowApp
                 }
 
                 input.Feed(area, renderScale);
+                var delta = frames == 0 ? EngineHost.FixedStep : Raylib.GetFrameTime();
+                // Scripted input replaces the mouse for the frames it acts in.
+                script?.BeforeFrame(Time.GameTime + delta);
                 if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var snapshot = input.Pressed(KeyboardKey.F12);
+                var snapshot = input.Pressed(KeyboardKey.F12) || (script is not null && Looprail.Engine.Input.Pointer.KeyDown(Looprail.Engine.Input.Key.F12));
                 if (!autoSnapshotDone && settings.SnapshotAfterSeconds is { } at && frameStart >= at)
                 {
                     snapshot = true;
@@ -149,7 +153,8 @@ public static class WindowApp
                 }
 
                 var t0 = Stopwatch.GetTimestamp();
-                host.Step(frames == 0 ? EngineHost.FixedStep : Raylib.GetFrameTime());
+                host.Step(delta);
+                script?.AfterFrame();
                 sound.Sync();
                 var t1 = Stopwatch.GetTimestamp();
 

@@ -29,8 +29,13 @@ internal static class CartModel
         var b = body.Transform;
 
         Shapes.Part("Chassis", b, ShapeKind.Box, Shapes.Shade(cart.Body, 0.7f), new Vector3(0f, 0.25f, 0f), new Vector3(1.5f, 0.18f, 2.1f));
-        Shapes.Part("Tub", b, ShapeKind.Box, cart.Body, new Vector3(0f, 0.62f, 0f), new Vector3(1.4f, 0.62f, 1.9f));
-        Shapes.Part("Rim", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 0.96f, 0f), new Vector3(1.5f, 0.1f, 2.0f));
+        Shapes.Part("Tub", b, ShapeKind.Box, cart.Body, new Vector3(0f, 0.6f, 0f), new Vector3(1.4f, 0.6f, 1.9f));
+        // An open rim, so the body's colour shows from above and the riders sit inside it.
+        Shapes.Part("Floor", b, ShapeKind.Box, Shapes.Shade(cart.Body, 0.6f), new Vector3(0f, 0.9f, 0f), new Vector3(1.3f, 0.04f, 1.8f));
+        Shapes.Part("RimL", b, ShapeKind.Box, cart.Trim, new Vector3(-0.7f, 0.96f, 0f), new Vector3(0.12f, 0.12f, 2.0f));
+        Shapes.Part("RimR", b, ShapeKind.Box, cart.Trim, new Vector3(0.7f, 0.96f, 0f), new Vector3(0.12f, 0.12f, 2.0f));
+        Shapes.Part("RimF", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 0.96f, 0.95f), new Vector3(1.5f, 0.12f, 0.12f));
+        Shapes.Part("RimB", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 0.96f, -0.95f), new Vector3(1.5f, 0.12f, 0.12f));
         Shapes.Part("Stripe", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 0.58f, 0.96f), new Vector3(1.1f, 0.14f, 0.04f));
         foreach (var x in new[] { -0.72f, 0.72f })
         {
