@@ -234,13 +234,7 @@ public sealed class World
         {
             if (c is Behaviour b)
             {
-                foreach (var r in b.Routines) r.Finish();
-                b.Routines.Clear();
-                if (b.ActiveHooked)
-                {
-                    b.ActiveHooked = false;
-                    Guard(b, static x => x.OnDeactivate());
-                }
+                StopAndDeactivate(b);
             }
             else if (c is Collider col)
             {
@@ -437,14 +431,7 @@ public sealed class World
         StructureVersion++;
         if (c is Behaviour b)
         {
-            foreach (var r in b.Routines) r.Finish();
-            b.Routines.Clear();
-            if (b.ActiveHooked)
-            {
-                b.ActiveHooked = false;
-                Guard(b, static x => x.OnDeactivate());
-            }
-
+            StopAndDeactivate(b);
             if (b.Created) Guard(b, static x => x.OnDestroyed());
             behaviours.Remove(b);
         }
@@ -453,6 +440,18 @@ public sealed class World
         c.IsDestroyed = true;
         c.OnRemoved();
         c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Routines end with their object; the deactivation hook runs if the activation one did.</summary>
+    private static void StopAndDeactivate(Behaviour b)
+    {
+        foreach (var r in b.Routines) r.Finish();
+        b.Routines.Clear();
+        if (b.ActiveHooked)
+        {
+            b.ActiveHooked = false;
+            Guard(b, static x => x.OnDeactivate());
+        }
     }
 
     private static void CollectSubtree(GameObject go, List<GameObject> into)

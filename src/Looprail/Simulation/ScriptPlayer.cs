@@ -1,11 +1,6 @@
-using Looprail.Engine.Storage;
-using Looprail.Engine.Services;
-using System.Diagnostics;
 using System.Numerics;
-using Looprail.Cli;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
-using Looprail.Engine.Hosting;
 using Looprail.Engine.Input;
 using Looprail.Engine.UI;
 
