@@ -36,7 +36,8 @@ public sealed class GameScenes
             mapName = m.MapName,
             routers = RailTemplates.For(m),
             cartPrefabs = CartTemplates.For(m),
-            CartSprites = m.Carts.Select(c => Sprite.Get(c.Image)).ToList(),
+            // Each level's picture is its icon in the cart's own body colour ("cart#RRGGBB").
+            CartSprites = m.Carts.Select(c => Sprite.Get($"{c.Image}#{Hex(c.Body)}")).ToList(),
             NormalIncomeCount = m.NormalIncomeCount,
         }).ToList();
     }
@@ -146,6 +147,9 @@ public sealed class GameScenes
         managers.AddComponent<GamePlayTimeStat>();
         new GameObject("LoadCartsOrganiser").AddComponent<LoadCartsOrganiser>();
     }
+
+    private static string Hex(Color c)
+        => $"{(int)MathF.Round(c.R * 255f):x2}{(int)MathF.Round(c.G * 255f):x2}{(int)MathF.Round(c.B * 255f):x2}";
 
     private static Template FloatingTextTemplate() => new("FloatingText", () =>
     {

@@ -16,6 +16,14 @@ internal sealed unsafe class Icons(Fonts fonts)
     private float side;
     private bool flat;
 
+    private static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = default;
+        if (hex.Length != 6 || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
+        color = new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v, (byte)255);
+        return true;
+    }
+
     public static readonly string[] Known =
     [
         "coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge",
@@ -29,6 +37,18 @@ internal sealed unsafe class Icons(Fonts fonts)
         if (side < 1f) return;
         origin = new Vector2(rect.X + (rect.Width - side) * 0.5f, rect.Y + (rect.Height - side) * 0.5f);
         this.flat = flat;
+        // "name#RRGGBB": the icon painted in that colour (cart pictures per level and map).
+        var hash = name.IndexOf('#');
+        if (hash > 0 && !flat && TryParseHex(name.AsSpan(hash + 1), out var own))
+        {
+            tint = new Color((byte)(own.R * tint.R / 255), (byte)(own.G * tint.G / 255), (byte)(own.B * tint.B / 255), tint.A);
+            name = name[..hash];
+        }
+        else if (hash > 0)
+        {
+            name = name[..hash];
+        }
+
         var detail = flat ? tint : Contrast(tint);
         switch (name)
         {
