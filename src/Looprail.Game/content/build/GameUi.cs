@@ -139,36 +139,36 @@ internal static class GameUi
         layout.PaddingBottom = 18f;
         layout.ControlChildHeight = true;
 
-        var specs = new[]
+        var kinds = new[]
         {
             new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role"),
             new Upgrade(UpgradeType.Merge, "Merge", "merge", "Merge", "upgrade_merge"),
             new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income"),
             new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router"),
         };
-        return specs.Select(s => BuildUpgrade(bar.Transform, s)).ToArray();
+        return kinds.Select(k => BuildUpgrade(bar.Transform, k)).ToArray();
     }
 
-    private static UpgradeButton BuildUpgrade(Transform bar, Upgrade spec)
+    private static UpgradeButton BuildUpgrade(Transform bar, Upgrade kind)
     {
-        var holder = new GameObject($"{spec.Prefix}Button", bar, ui: true);
+        var holder = new GameObject($"{kind.Prefix}Button", bar, ui: true);
         holder.RectTransform!.SizeDelta = new Vector2(240f, 240f);
 
-        var money = UiKit.Stretch($"{spec.Prefix}Money", holder.Transform);
+        var money = UiKit.Stretch($"{kind.Prefix}Money", holder.Transform);
         var face = UiKit.Panel(money, Green, radius: 40f, shadow: true);
         face.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         face.OutlineWidth = 4f;
-        UiKit.Icon("Icon", money.Transform, spec.Icon, new Vector2(0.5f, 0.66f), Vector2.Zero, 100f);
-        UiKit.Label("Title", money.Transform, spec.Title, 40f, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(230f, 50f));
+        UiKit.Icon("Icon", money.Transform, kind.Icon, new Vector2(0.5f, 0.66f), Vector2.Zero, 100f);
+        UiKit.Label("Title", money.Transform, kind.Title, 40f, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(230f, 50f));
         var price = UiKit.Label("Price", money.Transform, "", 46f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#fff3b0"));
         var max = UiKit.Label("Max", money.Transform, "MAX", 50f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#ffd23f")).GameObject;
         max.SetActive(false);
         var moneyButton = UiKit.Button(money, face);
 
-        var grey = UiKit.Stretch($"{spec.Prefix}Locked", holder.Transform);
+        var grey = UiKit.Stretch($"{kind.Prefix}Locked", holder.Transform);
         UiKit.Panel(grey, Grey, radius: 40f, raycast: false);
 
-        var rewarded = UiKit.Node($"{spec.Prefix}Rewarded", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(200f, 78f));
+        var rewarded = UiKit.Node($"{kind.Prefix}Rewarded", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(200f, 78f));
         var badge = UiKit.Panel(rewarded, Video, radius: 39f, shadow: true);
         badge.OutlineColor = Color.White;
         badge.OutlineWidth = 4f;
@@ -186,7 +186,7 @@ internal static class GameUi
         rewarded.SetActive(false);
 
         var button = holder.AddComponent<UpgradeButton>();
-        button._upgradeType = spec.Type;
+        button._upgradeType = kind.Type;
         button._price = price;
         button._currencyBG = money.Transform;
         button._rewardedBG = rewarded.Transform;
@@ -195,7 +195,7 @@ internal static class GameUi
         button.maxText = max;
         button.currencyButton = moneyButton;
         button.rewardedButton = rewardedButton;
-        button._buttonKey = spec.Key;
+        button._buttonKey = kind.Key;
         return button;
     }
 
