@@ -25,6 +25,7 @@ public sealed class GameScenes
     private readonly AudioClip click = SoundBank.Click();
     private readonly AudioClip merge = SoundBank.Merge();
     private readonly AudioClip music = SoundBank.Music();
+    private readonly AudioClip rocket = SoundBank.RocketLoop();
     private readonly List<MapConfig> maps;
 
     public GameScenes(GameData data)
@@ -132,6 +133,7 @@ public sealed class GameScenes
         prices._routerPrice = data.Router.ToAsset();
         prices._mapPrice = new MapPrice { pricesStr = data.MapUnlockPrices };
         var carts = managers.AddComponent<CartManager>();
+        carts.rocketPrefab = RocketModel.Template(rocket);
         carts.rocketSpeed = new RocketSpeed { MinRocketWorkTime = data.MinRocketWorkTime, RocketWorkTimeIncrease = data.RocketWorkTimeIncrease, MaxRocketWorkTime = data.MaxRocketWorkTime };
         var rails = managers.AddComponent<RouterManager>();
         rails.camSpeed = data.CamSpeed;
