@@ -13,6 +13,8 @@ public sealed class World
 {
     private readonly List<GameObject> objects = new();
     private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> scratch = new();
     private readonly List<EngineObject> destroyQueue = new();
@@ -216,6 +218,8 @@ public sealed class World
     {
         StructureVersion++;
         behaviours.Add(b);
+        if ((b.Hooks & HookKind.Update) != 0) updaters.Add(b);
+        if ((b.Hooks & HookKind.LateUpdate) != 0) lateUpdaters.Add(b);
         var go = b.GameObject;
         if (buildDepth == 0 && go.ActiveInHierarchy) CreateBehaviour(b);
     }
@@ -350,11 +354,9 @@ public sealed class World
 
     private void Snapshot(HookKind hook)
     {
+        // A copy, so hooks may add or destroy behaviours while the pass runs.
         scratch.Clear();
-        foreach (var b in behaviours)
-        {
-            if ((b.Hooks & hook) != 0) scratch.Add(b);
-        }
+        scratch.AddRange(hook == HookKind.Update ? updaters : lateUpdaters);
     }
 
     private void SnapshotAll()
@@ -414,7 +416,7 @@ public sealed class World
             {
                 c.IsDestroyed = true;
                 c.OnRemoved();
-                if (c is Behaviour b) behaviours.Remove(b);
+                if (c is Behaviour b) Forget(b);
                 if (c is Collider col) Triggers.Unregister(col);
             }
 
@@ -433,13 +435,20 @@ public sealed class World
         {
             StopAndDeactivate(b);
             if (b.Created) Guard(b, static x => x.OnDestroyed());
-            behaviours.Remove(b);
+            Forget(b);
         }
 
         if (c is Collider col) Triggers.Unregister(col);
         c.IsDestroyed = true;
         c.OnRemoved();
         c.GameObject.RemoveComponent(c);
+    }
+
+    private void Forget(Behaviour b)
+    {
+        behaviours.Remove(b);
+        if ((b.Hooks & HookKind.Update) != 0) updaters.Remove(b);
+        if ((b.Hooks & HookKind.LateUpdate) != 0) lateUpdaters.Remove(b);
     }
 
     /// <summary>Routines end with their object; the deactivation hook runs if the activation one did.</summary>

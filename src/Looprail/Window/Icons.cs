@@ -16,6 +16,8 @@ internal sealed unsafe class Icons(Fonts fonts)
     private float side;
     private bool flat;
 
+    private readonly Dictionary<string, (string Shape, Color? Colour)> coloured = new(StringComparer.Ordinal);
+
     private static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {
         color = default;
@@ -37,16 +39,20 @@ internal sealed unsafe class Icons(Fonts fonts)
         if (side < 1f) return;
         origin = new Vector2(rect.X + (rect.Width - side) * 0.5f, rect.Y + (rect.Height - side) * 0.5f);
         this.flat = flat;
-        // "name#RRGGBB": the icon painted in that colour (cart pictures per level and map).
-        var hash = name.IndexOf('#');
-        if (hash > 0 && !flat && TryParseHex(name.AsSpan(hash + 1), out var own))
+        // "name#RRGGBB": the icon painted in that colour (cart pictures per level and map),
+        // split once per name so drawing it allocates nothing.
+        if (name.IndexOf('#') > 0)
         {
-            tint = new Color((byte)(own.R * tint.R / 255), (byte)(own.G * tint.G / 255), (byte)(own.B * tint.B / 255), tint.A);
-            name = name[..hash];
-        }
-        else if (hash > 0)
-        {
-            name = name[..hash];
+            if (!coloured.TryGetValue(name, out var split))
+            {
+                var hash = name.IndexOf('#');
+                split = (name[..hash], TryParseHex(name.AsSpan(hash + 1), out var c) ? c : null);
+                coloured[name] = split;
+            }
+
+            name = split.Shape;
+            if (!flat && split.Colour is { } own)
+                tint = new Color((byte)(own.R * tint.R / 255), (byte)(own.G * tint.G / 255), (byte)(own.B * tint.B / 255), tint.A);
         }
 
         var detail = flat ? tint : Contrast(tint);
