@@ -30,20 +30,42 @@ public static class BigIntergerFormat
     private static string FormatNumberWithSuffixString(string text)
     {
         if (text.Length < 4) return text;
+        Span<char> head = stackalloc char[HeadCapacity];
+        var length = WriteHead(text, head);
+        return string.Concat(head[..length], GetSuffixForNumber((text.Length - 1) / 3));
+    }
 
-        var exponent = text.Length - 1;
+    /// <summary>Room for the longest head: three digits, a point and two decimals.</summary>
+    internal const int HeadCapacity = 8;
+
+    /// <summary>
+    /// The number part of the suffix form of a decimal text (the label without its suffix): up to
+    /// three leading digits and their decimals, cut not rounded, trailing zeros and a bare point
+    /// dropped; texts under four digits are written whole. Returns the length written.
+    /// </summary>
+    internal static int WriteHead(ReadOnlySpan<char> digits, Span<char> head)
+    {
+        if (digits.Length < 4)
+        {
+            digits.CopyTo(head);
+            return digits.Length;
+        }
+
+        var exponent = digits.Length - 1;
         var headLength = (exponent % 3) switch
         {
             2 => 3,
             1 => 2,
             _ => 1,
         };
-        var decimalsLength = headLength == 3 ? 1 : 2;
-
-        var shortened = text[..headLength] + "." + text.Substring(headLength, decimalsLength);
-        shortened = shortened.TrimEnd('0');
-        if (shortened.EndsWith('.')) shortened = shortened[..^1];
-        return shortened + GetSuffixForNumber(exponent / 3);
+        var decimals = headLength == 3 ? 1 : 2;
+        digits[..headLength].CopyTo(head);
+        head[headLength] = '.';
+        digits.Slice(headLength, decimals).CopyTo(head[(headLength + 1)..]);
+        var length = headLength + 1 + decimals;
+        while (head[length - 1] == '0') length--;
+        if (head[length - 1] == '.') length--;
+        return length;
     }
 
     private static string FormatNumberScientificString(string text)

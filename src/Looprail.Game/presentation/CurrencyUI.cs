@@ -112,12 +112,12 @@ public sealed class CurrencyUI : Behaviour
     {
         if (moneyText is null) return;
         Span<char> digits = stackalloc char[StackDigits];
-        Span<char> head = stackalloc char[8];
+        Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
         var digitCount = -1;
         if (money.Sign >= 0 && money.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture))
         {
             digitCount = written;
-            var headLength = ShortHead(digits[..written], head);
+            var headLength = BigIntergerFormat.WriteHead(digits[..written], head);
             if (written == shownDigits && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
         }
 
@@ -125,35 +125,6 @@ public sealed class CurrencyUI : Behaviour
         // The label keeps its old string when the text is equal, so remember the one it holds.
         shownLabel = moneyText.Value;
         shownDigits = digitCount;
-    }
-
-    /// <summary>
-    /// The numeric head of the suffix form (the label without its suffix): up to three leading
-    /// digits and two decimals, trailing zeros and a bare point dropped. Short numbers are whole.
-    /// </summary>
-    private static int ShortHead(ReadOnlySpan<char> digits, Span<char> head)
-    {
-        if (digits.Length < 4)
-        {
-            digits.CopyTo(head);
-            return digits.Length;
-        }
-
-        var exponent = digits.Length - 1;
-        var headLength = (exponent % 3) switch
-        {
-            2 => 3,
-            1 => 2,
-            _ => 1,
-        };
-        var decimals = headLength == 3 ? 1 : 2;
-        digits[..headLength].CopyTo(head);
-        head[headLength] = '.';
-        digits.Slice(headLength, decimals).CopyTo(head[(headLength + 1)..]);
-        var length = headLength + 1 + decimals;
-        while (head[length - 1] == '0') length--;
-        if (head[length - 1] == '.') length--;
-        return length;
     }
 
     // The suffix depends on the digit count alone, which the caller has already compared.
