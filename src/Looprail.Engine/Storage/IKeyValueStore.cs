@@ -17,6 +17,13 @@ public interface IKeyValueStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Groups the writes made until the returned scope is disposed into one commit: all of them
+    /// reach the file together, or none do. Scopes nest; only the outermost one commits, and it has
+    /// committed (or failed, and keeps the values to write again) when its Dispose returns.
+    /// </summary>
+    IDisposable Transaction();
+
     /// <summary>Every stored value: int, float or string, by key (ordinal order).</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 }

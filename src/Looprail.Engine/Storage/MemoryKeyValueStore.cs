@@ -21,6 +21,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
 
+    public IDisposable Transaction() => NoScope.Instance;
+
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
         => values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 

@@ -13,4 +13,7 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>One commit for every write until the scope ends: a game operation that touches several keys.</summary>
+    public static IDisposable Transaction() => Store.Transaction();
 }

@@ -6,7 +6,8 @@ namespace Looprail.Engine.Storage;
 
 /// <summary>
 /// The store on disk: one SQLite file, read once at open and then served from memory. Every write
-/// goes through to the file in its own commit before it returns. A damaged file is moved aside and
+/// goes through to the file in its own commit before it returns, or, inside a transaction, in the
+/// transaction's one commit when it ends. A damaged file is moved aside and
 /// replaced by a fresh one; if no file can be used at all the store keeps working in memory.
 /// Not thread-safe: the game touches it from its frame only.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand? upsert;
     private readonly SqliteCommand? delete;
     private readonly SqliteCommand? deleteAll;
+    private readonly SqliteCommand? begin;
+    private readonly SqliteCommand? commit;
+    private readonly SqliteCommand? rollback;
 
     // Keys whose current value (or absence) has not reached the file yet because a write failed.
     // A later write (or Dispose) writes them again, so a passing lock or full disk loses nothing.
@@ -27,6 +31,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private bool failing;
     private long retryAfter;
     private bool disposed;
+    private int transactionDepth;
 
     private SqliteKeyValueStore(string path, SqliteConnection? connection, Dictionary<string, object> values, string? corruptCopyPath)
     {
@@ -44,6 +49,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             ("$real", SqliteType.Real), ("$text", SqliteType.Text));
         delete = Prepare(connection, "DELETE FROM kv WHERE key = $key", ("$key", SqliteType.Text));
         deleteAll = Prepare(connection, "DELETE FROM kv");
+        begin = Prepare(connection, "BEGIN IMMEDIATE");
+        commit = Prepare(connection, "COMMIT");
+        rollback = Prepare(connection, "ROLLBACK");
     }
 
     /// <summary>The full path of the store file.</summary>
@@ -139,6 +147,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Save();
     }
 
+    public IDisposable Transaction()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        transactionDepth++;
+        return new TransactionScope(EndTransaction);
+    }
+
+    private void EndTransaction()
+    {
+        if (transactionDepth == 0) return;
+        transactionDepth--;
+        if (transactionDepth == 0 && !disposed) Save();
+    }
+
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
         => values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
@@ -150,6 +172,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         upsert?.Dispose();
         delete?.Dispose();
         deleteAll?.Dispose();
+        begin?.Dispose();
+        commit?.Dispose();
+        rollback?.Dispose();
         // The last connection to close checkpoints the WAL back into the file.
         connection?.Dispose();
     }
@@ -183,24 +208,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void Save(bool force = false)
     {
         if (connection is null) return;
+        // Inside a transaction the writes wait for its end, so they commit as one.
+        if (transactionDepth > 0 && !force) return;
+        if (!clearUnsaved && unsaved.Count == 0) return;
 
         // Each try against a held lock stalls the frame for the busy timeout, so while writes
         // fail they are only tried now and then; the values wait in memory meanwhile.
         if (failing && !force && Stopwatch.GetTimestamp() < retryAfter) return;
+        var open = false;
         try
         {
-            if (clearUnsaved)
-            {
-                deleteAll!.ExecuteNonQuery();
-                clearUnsaved = false;
-            }
-
-            while (unsaved.Count > 0)
-            {
-                var key = First(unsaved);
-                Write(key);
-                unsaved.Remove(key);
-            }
+            // Everything held back goes in one commit: a write that touched several keys is
+            // either whole on disk or absent, never torn.
+            begin!.ExecuteNonQuery();
+            open = true;
+            if (clearUnsaved) deleteAll!.ExecuteNonQuery();
+            foreach (var key in unsaved) Write(key);
+            commit!.ExecuteNonQuery();
+            open = false;
+            clearUnsaved = false;
+            unsaved.Clear();
 
             if (failing)
             {
@@ -210,12 +237,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException e)
         {
+            if (open) TryRollback();
             retryAfter = Stopwatch.GetTimestamp() + RetryInterval * Stopwatch.Frequency;
 
             // Logged once per run of failures: the purse is rewritten many times a second.
             if (failing) return;
             failing = true;
             Log.Error($"Store '{Path}': a write failed ({Reason(e)}); values are kept in memory and written again within {RetryInterval} seconds.");
+        }
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            rollback!.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite rolls back by itself on some errors; then there is nothing left to undo.
         }
     }
 
@@ -257,10 +297,4 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         upsert.ExecuteNonQuery();
     }
 
-    private static string First(HashSet<string> keys)
-    {
-        using var e = keys.GetEnumerator();
-        e.MoveNext();
-        return e.Current;
-    }
 }
