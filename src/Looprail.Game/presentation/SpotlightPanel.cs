@@ -12,9 +12,9 @@ public sealed class SpotlightPanel : Behaviour
     public RectTransform? lit;
 
     /// <summary>Canvas units of the control's surroundings left undimmed, so its outline and shadow show.</summary>
-    public float margin = 16f;
+    public float margin = 10f;
 
-    public Color shade = new(0.02f, 0.03f, 0.08f, 0.74f);
+    public Color shade = new(0.02f, 0.03f, 0.08f, 0.8f);
 
     private readonly RectTransform[] bands = new RectTransform[4];
     private GameObject? bandRoot;

@@ -12,7 +12,7 @@ namespace Looprail.Game.Content;
 internal static class TutorialUi
 {
     public const int SortOrder = 20;
-    private const float HandSize = 190f;
+    private const float HandSize = 150f;
     private const float CaptionY = 480f;
 
     // Where the fingertip is in the hand picture (y up), so the hand pulses about the point it touches.
@@ -33,7 +33,8 @@ internal static class TutorialUi
         tutorial._tutorial1TextPos = captionPos;
         tutorial._tutorial2TextPos = captionPos;
         tutorial._tutorial3TextPos = captionPos;
-        // The fingertip rests on the lower right of the button's picture; the hand hangs below it.
+        // The fingertip rests on the button's lower right, so the hand hangs over the dimmed
+        // neighbour and leaves the button's title and price readable.
         tutorial._tutorial1HandPos = HandPos(ui.Role.Transform);
         tutorial._tutorial3HandPos = HandPos(ui.Merge.Transform);
         tutorial._tutorial2HandPos = UiKit.Node("PlayAreaPos", rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), Vector2.One).RectTransform!;
@@ -50,7 +51,7 @@ internal static class TutorialUi
 
         var earn = UiKit.Stretch("EarnFasterPanel", rt);
         tutorial._earnFasterHand = Hand("EarnFasterHand", earn.Transform);
-        tutorial._earnFasterText = Caption("EarnFasterText", earn.Transform, "TAP ANYWHERE TO EARN FASTER!", captionPos);
+        tutorial._earnFasterText = Caption("EarnFasterText", earn.Transform, "TAP TO EARN FASTER!", captionPos);
         tutorial._earnFasterHand.SetActive(false);
         tutorial._earnFasterText.SetActive(false);
         tutorial._earnFasterPanel = earn;
@@ -70,7 +71,7 @@ internal static class TutorialUi
     }
 
     private static RectTransform HandPos(Transform button)
-        => UiKit.Node("TutorialHandPos", button, new Vector2(0.62f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One).RectTransform!;
+        => UiKit.Node("TutorialHandPos", button, new Vector2(0.78f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One).RectTransform!;
 
     private static GameObject Hand(string name, Transform parent)
     {
