@@ -71,7 +71,7 @@ internal static class TutorialUi
     }
 
     private static RectTransform HandPos(Transform button)
-        => UiKit.Node("TutorialHandPos", button, new Vector2(0.78f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One).RectTransform!;
+        => UiKit.Node("TutorialHandPos", button, new Vector2(0.84f, 0.58f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One).RectTransform!;
 
     private static GameObject Hand(string name, Transform parent)
     {
