@@ -43,17 +43,11 @@ internal static class TutorialUi
         var merge = UiKit.Stretch("MergeStage", rt);
         tutorial.mergeBlackPanel = Dimmer("MergeBlackPanel", merge.Transform, ui.Merge);
         var mergePanel = UiKit.Stretch("MergePanel", merge.Transform);
-        tutorial._mergeHand = Hand("MergeHand", mergePanel.Transform);
-        tutorial._mergeText = Caption("MergeText", mergePanel.Transform, "MERGE 3 EQUAL CARTS!", captionPos);
-        tutorial._mergeHand.SetActive(false);
-        tutorial._mergeText.SetActive(false);
+        (tutorial._mergeHand, tutorial._mergeText) = LaterHint(mergePanel.Transform, "Merge", "MERGE 3 EQUAL CARTS!", captionPos);
         tutorial._mergePanel = mergePanel;
 
         var earn = UiKit.Stretch("EarnFasterPanel", rt);
-        tutorial._earnFasterHand = Hand("EarnFasterHand", earn.Transform);
-        tutorial._earnFasterText = Caption("EarnFasterText", earn.Transform, "TAP TO EARN FASTER!", captionPos);
-        tutorial._earnFasterHand.SetActive(false);
-        tutorial._earnFasterText.SetActive(false);
+        (tutorial._earnFasterHand, tutorial._earnFasterText) = LaterHint(earn.Transform, "EarnFaster", "TAP TO EARN FASTER!", captionPos);
         tutorial._earnFasterPanel = earn;
 
         var buy = UiKit.Stretch("BuyStage", rt);
@@ -72,6 +66,16 @@ internal static class TutorialUi
 
     private static RectTransform HandPos(Transform button)
         => UiKit.Node("TutorialHandPos", button, new Vector2(0.84f, 0.58f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One).RectTransform!;
+
+    /// <summary>A hand and a caption that the tutorial shows some time after their stage.</summary>
+    private static (GameObject Hand, GameObject Caption) LaterHint(Transform panel, string prefix, string text, RectTransform at)
+    {
+        var hand = Hand(prefix + "Hand", panel);
+        var caption = Caption(prefix + "Text", panel, text, at);
+        hand.SetActive(false);
+        caption.SetActive(false);
+        return (hand, caption);
+    }
 
     private static GameObject Hand(string name, Transform parent)
     {
