@@ -107,6 +107,7 @@ public sealed class Tutorial : Singleton<Tutorial>
         {
             case 0:
                 pulses.StopAll();
+                SetCovers(false);
                 Set(buyBlackPanel, false);
                 Set(_earnFasterPanel, false);
                 Set(mergeBlackPanel, false);
