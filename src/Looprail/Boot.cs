@@ -16,7 +16,7 @@ public static class Boot
         }
 
         // The phone's outside services are stood in for before any scene can ask for them.
-        DesktopStandins.Install(GameSettings.LoadOrCreate(dataDirectory));
+        DesktopStandins.Install(GameSettings.LoadOrCreate(dataDirectory), dataDirectory);
         GameBoot.Start(host, dataDirectory);
     }
 }

@@ -53,7 +53,11 @@ public sealed class GameScenes
     {
         var gm = new GameObject("GameManager");
         gm.AddComponent<GameManager>().LevelNameList = new List<string> { GameScene };
-        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        var analytics = new GameObject("AnalyticsManager");
+        analytics.AddComponent<AnalyticsManager>();
+        // On the object that lives for the whole run: the services start once and reconnect on return.
+        analytics.AddComponent<FBController>();
+        analytics.AddComponent<TenjinSDk>();
         var ads = new GameObject("Ads");
         ads.AddComponent<RWManager>();
         ads.AddComponent<ADManager>();
@@ -105,6 +109,7 @@ public sealed class GameScenes
         }
 
         var ui = GameUi.Build(music);
+        TutorialUi.Build(ui);
 
         var pools = new GameObject("Pools");
         var pooler = pools.AddComponent<ObjectPooler>();
@@ -147,6 +152,7 @@ public sealed class GameScenes
         upgrades.NextMapButton = ui.Next;
         managers.AddComponent<TouchControls>().tipObj = ui.TapHint;
         managers.AddComponent<GamePlayTimeStat>();
+        managers.AddComponent<RateUsManager>().RateViewPrefab = RateUi.Template();
         new GameObject("LoadCartsOrganiser").AddComponent<LoadCartsOrganiser>();
     }
 

@@ -36,6 +36,9 @@ public sealed record GameSettings
 
     public string sdkKey { get; init; } = "desktop-standin-key";
 
+    /// <summary>The attribution service's key.</summary>
+    public string attributionKey { get; init; } = "desktop-standin-attribution-key";
+
     /// <summary>The rewarded ad unit of every load and show.</summary>
     public string adUnit { get; init; } = "rewarded-desktop";
 
@@ -105,6 +108,7 @@ public sealed record GameSettings
                 configUrl = ReadText(root, nameof(configUrl), defaults.configUrl, IsUsableAddress),
                 sdkKey = ReadText(root, nameof(sdkKey), defaults.sdkKey, s => s.Length > 0),
                 adUnit = ReadText(root, nameof(adUnit), defaults.adUnit, s => s.Length > 0),
+                attributionKey = ReadText(root, nameof(attributionKey), defaults.attributionKey, s => s.Length > 0),
                 adLoadDelaySeconds = ReadNumber(root, nameof(adLoadDelaySeconds), defaults.adLoadDelaySeconds, v => v >= 0f),
                 adVideoSeconds = ReadNumber(root, nameof(adVideoSeconds), defaults.adVideoSeconds, v => v > 0f),
                 adFailureRate = ReadNumber(root, nameof(adFailureRate), defaults.adFailureRate, v => v is >= 0f and <= 1f),
@@ -119,6 +123,7 @@ public sealed record GameSettings
             [nameof(configUrl)] = configUrl,
             [nameof(sdkKey)] = sdkKey,
             [nameof(adUnit)] = adUnit,
+            [nameof(attributionKey)] = attributionKey,
             [nameof(adLoadDelaySeconds)] = adLoadDelaySeconds,
             [nameof(adVideoSeconds)] = adVideoSeconds,
             [nameof(adFailureRate)] = adFailureRate,

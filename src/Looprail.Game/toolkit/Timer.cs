@@ -91,5 +91,6 @@ public sealed class Timer
         interval += baseInterval;
     }
 
-    public void DestroySelf() => TimerManager.Instance._timers.Remove(this);
+    // Never makes a manager: a timer stopped while its scene unloads would leave a stray one behind.
+    public void DestroySelf() => TimerManager.Live?._timers.Remove(this);
 }

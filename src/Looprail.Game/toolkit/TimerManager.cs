@@ -22,6 +22,9 @@ public sealed class TimerManager : Behaviour
         }
     }
 
+    /// <summary>The running manager, without making one.</summary>
+    internal static TimerManager? Live => instance.Exists() ? instance : null;
+
     protected override void OnActivate() => instance = this;
 
     protected override void OnUpdate()

@@ -13,6 +13,8 @@ public sealed class UpgradeFlowTests
     {
         store.SetInt("HasInitMoney", 1);
         store.SetString("PlayerMoney", "100000000");
+        // Past the first minutes: the tutorial's dimmers would leave only its one button pressable.
+        store.SetInt("TutorialLv", 0);
         foreach (var (k, v) in ints) store.SetInt(k, v);
     });
 
