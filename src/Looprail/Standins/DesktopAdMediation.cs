@@ -104,9 +104,6 @@ public sealed class DesktopAdMediation : IAdMediation
         shownSecond = WholeSeconds(showLeft);
         o.Show(CountdownText(shownSecond));
         RewardedAdDisplayed?.Invoke(adUnit);
-        var info = new AdInfo(NetworkName, adUnit, "REWARDED", FakeRevenue);
-        RewardedAdRevenuePaid?.Invoke(adUnit, info);
-        AdRevenuePaid?.Invoke(adUnit, info);
     }
 
     public void ShowMediationDebugger() => Log.Info("Desktop ad stand-in: no mediation debugger on the desktop");
@@ -189,6 +186,11 @@ public sealed class DesktopAdMediation : IAdMediation
         }
 
         EndShow();
+        // The stand-in counts an impression only for a video watched to the end, so one
+        // "ad_impression" stands for one reward and an early close leaves no revenue behind.
+        var info = new AdInfo(NetworkName, unit, "REWARDED", FakeRevenue);
+        RewardedAdRevenuePaid?.Invoke(unit, info);
+        AdRevenuePaid?.Invoke(unit, info);
         RewardedAdReceivedReward?.Invoke(unit);
         RewardedAdHidden?.Invoke(unit);
     }

@@ -71,7 +71,7 @@ public sealed class DesktopAdMediationTests : IDisposable
     {
         var ads = LoadedAd();
         ads.ShowRewardedAd(Unit);
-        Assert.Equal(new[] { "displayed", "revenue" }, events);
+        Assert.Equal(new[] { "displayed" }, events);
         Assert.False(ads.IsRewardedAdReady(Unit)); // an ad is shown once
 
         var label = Find(DesktopAdMediation.CountdownName).GetComponent<Text>()!;
@@ -82,7 +82,7 @@ public sealed class DesktopAdMediationTests : IDisposable
         Assert.Equal("Reward in 3", label.Value);
 
         host.RunSeconds(2.55f);
-        Assert.Equal(new[] { "displayed", "revenue", "reward", "hidden" }, events);
+        Assert.Equal(new[] { "displayed", "revenue", "reward", "hidden" }, events); // one impression per watched video
         Assert.False(ads.IsShowing);
         Assert.Null(host.World.FindByName(DesktopAdMediation.CloseName));
     }
@@ -95,7 +95,7 @@ public sealed class DesktopAdMediationTests : IDisposable
         host.RunSeconds(2f);
         Find(DesktopAdMediation.CloseName).GetComponent<Button>()!.OnClick.Invoke();
         host.RunSeconds(5f);
-        Assert.Equal(new[] { "displayed", "revenue", "hidden" }, events);
+        Assert.Equal(new[] { "displayed", "hidden" }, events); // no impression for a video closed early
     }
 
     [Fact]
