@@ -15,7 +15,6 @@ public sealed record ContentFolder(string Path, bool Shipped, string Sha256, Gam
     public static ContentFolder Open(string? directory)
     {
         var path = System.IO.Path.GetFullPath(directory ?? ContentLoader.DefaultDirectory);
-        if (!Directory.Exists(path)) throw new ContentException($"the content folder {path} does not exist");
         var data = ContentLoader.Load(path);
         return new ContentFolder(path, directory is null, Checksum(path), data);
     }
