@@ -47,7 +47,7 @@ internal static class ReportCharts
         {
             var samples = runs[i].Samples;
             var line = plot.Add.ScatterLine(samples.Select(s => s.Seconds / 60).ToArray(), samples.Select(s => Log10(s.Purse)).ToArray(), Colours[i % Colours.Length]);
-            Style(line, runs[i], i);
+            Style(line, runs[i]);
         }
 
         LogAxis(plot);
@@ -63,7 +63,7 @@ internal static class ReportCharts
             // The first sample is the start, with nothing earned yet.
             var samples = runs[i].Samples.Skip(1).ToArray();
             var line = plot.Add.ScatterLine(samples.Select(s => s.Seconds / 60).ToArray(), samples.Select(s => Math.Log10(Math.Max(1, s.IncomePerSecond))).ToArray(), Colours[i % Colours.Length]);
-            Style(line, runs[i], i);
+            Style(line, runs[i]);
         }
 
         LogAxis(plot);
@@ -99,7 +99,7 @@ internal static class ReportCharts
             xs.Add(run.GameSeconds / 60);
             ys.Add(ys[^1]);
             var line = plot.Add.ScatterLine(xs.ToArray(), ys.ToArray(), Colours[i % Colours.Length]);
-            Style(line, run, i);
+            Style(line, run);
             var marks = plot.Add.Markers(run.Stages.Select(s => s.Seconds / 60).ToArray(), run.Stages.Select(s => content.StageOf(s.Map, s.Rail) + nudge).ToArray(), Shapes[i % Shapes.Length], 9, Colours[i % Colours.Length]);
             marks.LegendText = "";
         }
@@ -137,10 +137,10 @@ internal static class ReportCharts
         return plot;
     }
 
-    private static void Style(ScottPlot.Plottables.Scatter line, PlayerRun run, int index)
+    private static void Style(ScottPlot.Plottables.Scatter line, PlayerRun run)
     {
         line.LegendText = run.Player.Title;
-        line.LineWidth = 2.5f;
+        line.LineWidth = 2f;
         line.MarkerSize = 0;
     }
 

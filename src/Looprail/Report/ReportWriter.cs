@@ -225,7 +225,8 @@ internal static class ReportWriter
         if (!run.Spent.TryGetValue(kind, out var s)) return NotReached;
         var total = run.TotalSpent;
         var share = total.IsZero ? 0 : (double)(s.Amount * 1000 / total) / 10;
-        return $"{Money(s.Amount)} · {share.ToString("0.#", CultureInfo.InvariantCulture)}% · {s.Count}×";
+        var shareText = share < 0.1 && !s.Amount.IsZero ? "<0.1" : share.ToString("0.#", CultureInfo.InvariantCulture);
+        return $"{Money(s.Amount)} · {shareText}% · {s.Count}×";
     }
 
     private static string KindLabel(SpendKind kind) => kind switch
