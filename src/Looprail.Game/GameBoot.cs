@@ -7,16 +7,30 @@ namespace Looprail.Game;
 /// <summary>The executable's way into the game: loads the authored data, registers the scenes and opens the first one.</summary>
 public static class GameBoot
 {
+    public const string RemoteConfigFile = "remote-config.json";
+
     public static bool Ready => true;
 
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
     public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null)
     {
-        GameSettings.Current = GameSettings.LoadOrCreate(dataDirectory);
+        var settings = GameSettings.LoadOrCreate(dataDirectory);
+        GameSettings.Current = contentDirectory is null ? settings : WithContentConfig(settings, contentDirectory);
         var data = ContentLoader.Load(contentDirectory);
         var scenes = new GameScenes(data);
         scenes.Register(host.World);
         Log.Info($"Looprail: {data.Maps.Count} maps loaded; opening the first scene");
         host.World.Scenes.LoadImmediate(GameScenes.BootScene);
+    }
+
+    /// <summary>
+    /// A copy of the content brings its own configuration document (its offer timings are tuning
+    /// too), unless settings.json already points somewhere other than the shipped one.
+    /// </summary>
+    private static GameSettings WithContentConfig(GameSettings settings, string contentDirectory)
+    {
+        var document = Path.GetFullPath(Path.Combine(contentDirectory, RemoteConfigFile));
+        if (settings.configUrl != GameSettings.ShippedConfigUrl || !File.Exists(document)) return settings;
+        return settings with { configUrl = new Uri(document).AbsoluteUri };
     }
 }

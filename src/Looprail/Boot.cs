@@ -7,7 +7,8 @@ namespace Looprail;
 /// <summary>Starts the game once it exists, and the built-in renderer scene until then (or when asked).</summary>
 public static class Boot
 {
-    public static void Start(EngineHost host, string dataDirectory, bool demo = false)
+    /// <summary><paramref name="contentDirectory"/> is another copy of the content files; null for the shipped ones.</summary>
+    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null)
     {
         if (demo || !GameBoot.Ready)
         {
@@ -17,6 +18,6 @@ public static class Boot
 
         // The phone's outside services are stood in for before any scene can ask for them.
         DesktopStandins.Install(GameSettings.LoadOrCreate(dataDirectory), dataDirectory);
-        GameBoot.Start(host, dataDirectory);
+        GameBoot.Start(host, dataDirectory, contentDirectory);
     }
 }

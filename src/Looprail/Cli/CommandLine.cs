@@ -43,6 +43,7 @@ public static class CommandLine
         root.Subcommands.Add(play);
 
         root.Subcommands.Add(BuildSimulate());
+        root.Subcommands.Add(ReportCommand.Build());
         return root;
     }
 
@@ -94,9 +95,10 @@ public static class CommandLine
         var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
         var demo = DemoOption();
         var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
+        var content = ContentOption();
 
         var command = new Command("simulate", "Run the game headless as fast as possible on a 540×960 virtual screen and print the store and frame statistics as JSON.");
-        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo }) command.Options.Add(o);
+        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo, content }) command.Options.Add(o);
         command.SetAction(r =>
         {
             var error = r.InvocationConfiguration.Error;
@@ -125,6 +127,8 @@ public static class CommandLine
                 Settings = sets,
                 Events = events,
                 Demo = r.GetValue(demo),
+                ContentDirectory = r.GetValue(content),
+                Progress = new ProgressMeter(error, ProgressMeter.IsTerminal(error), "simulate"),
             };
             SimulationResult result;
             try
@@ -167,7 +171,9 @@ public static class CommandLine
 
     private static Option<bool> DemoOption() => new("--demo") { Description = "Show the built-in renderer scene instead of the game." };
 
-    private static Option<int> SeedOption() => new("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1 };
+    internal static Option<string?> ContentOption() => new("--content") { Description = "Play another copy of the content files (game.json, maps/, remote-config.json) instead of the shipped ones." };
+
+    internal static Option<int> SeedOption() => new("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1 };
 
     private static Option<string[]> SetOption(string name, string description, Func<string, bool> valueIsValid)
     {
@@ -185,7 +191,7 @@ public static class CommandLine
         return option;
     }
 
-    private static double? Number(OptionResult v)
+    internal static double? Number(OptionResult v)
         => v.Tokens.Count == 1 && double.TryParse(v.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? (double.IsFinite(d) ? d : double.NaN) : null;
 
     private static void PrintUsage(RootCommand root, ParseResult parse, TextWriter error)

@@ -67,6 +67,24 @@ public static class Script
         return events.OrderBy(e => e.Time).ToList();
     }
 
+    /// <summary>
+    /// The event as a script line that plays in the same frame again: the time is cut to the
+    /// millisecond, never rounded up, and a frame is far longer than that.
+    /// </summary>
+    public static string Format(ScriptEvent e)
+    {
+        var time = Text(Math.Floor(e.Time * 1000.0) / 1000.0);
+        return e.Action switch
+        {
+            ScriptAction.Click => $"{time} click {e.Name}",
+            ScriptAction.Tap => $"{time} tap {Text(e.Point.X)} {Text(e.Point.Y)}",
+            ScriptAction.Hold => $"{time} hold {Text(e.Point.X)} {Text(e.Point.Y)} {Text(e.HoldSeconds)}",
+            _ => $"{time} key {e.Key}",
+        };
+    }
+
+    private static string Text(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
     private static ScriptEvent ParseLine(string text, int line)
     {
         var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

@@ -6,7 +6,10 @@ using Looprail.Engine.UI;
 
 namespace Looprail.Simulation;
 
-/// <summary>Feeds the scripted input into the frames it belongs to, one pointer gesture at a time.</summary>
+/// <summary>
+/// Feeds the scripted input into the frames it belongs to, one pointer gesture at a time. A
+/// scripted player may add its inputs while the run goes on, in time order.
+/// </summary>
 internal sealed class ScriptPlayer
 {
     private readonly Queue<ScriptEvent> pointerEvents = new();
@@ -17,6 +20,7 @@ internal sealed class ScriptPlayer
     private Gesture gesture;
     private Vector2 position;
     private double releaseAt;
+    private ScriptEvent? current;
 
     public ScriptPlayer(IReadOnlyList<ScriptEvent> events, World world, List<string> warnings)
     {
@@ -27,6 +31,18 @@ internal sealed class ScriptPlayer
             if (e.Action == ScriptAction.Key) keyEvents.Enqueue(e);
             else pointerEvents.Enqueue(e);
         }
+    }
+
+    /// <summary>Nothing is waiting or under way: a new gesture would start in the next frame.</summary>
+    public bool Idle => gesture == Gesture.None && pointerEvents.Count == 0 && keyEvents.Count == 0;
+
+    /// <summary>The pointer event whose release this frame carries, which is when a button clicks.</summary>
+    public ScriptEvent? Releasing { get; private set; }
+
+    public void Enqueue(ScriptEvent e)
+    {
+        if (e.Action == ScriptAction.Key) keyEvents.Enqueue(e);
+        else pointerEvents.Enqueue(e);
     }
 
     private enum Gesture
@@ -52,6 +68,7 @@ internal sealed class ScriptPlayer
             case Gesture.Holding when time + epsilon >= releaseAt:
                 Pointer.FeedEdges(position, pressed: false, held: false, released: true);
                 gesture = Gesture.None;
+                Releasing = current;
                 return;
             case Gesture.Holding:
                 return;
@@ -62,6 +79,7 @@ internal sealed class ScriptPlayer
         {
             var e = pointerEvents.Dequeue();
             if (!TryResolve(e, out position)) continue;
+            current = e;
             Pointer.FeedEdges(position, pressed: true, held: true, released: false);
             if (e.Action == ScriptAction.Hold && e.HoldSeconds > 0)
             {
@@ -79,6 +97,7 @@ internal sealed class ScriptPlayer
 
     public void AfterFrame()
     {
+        Releasing = null;
         foreach (var k in keysDown) Pointer.FeedKey(k, false);
         keysDown.Clear();
     }

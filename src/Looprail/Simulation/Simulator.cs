@@ -19,6 +19,12 @@ public sealed class SimulationOptions
     public IReadOnlyList<StoreSetting> Settings { get; init; } = [];
     public IReadOnlyList<ScriptEvent> Events { get; init; } = [];
     public bool Demo { get; init; }
+
+    /// <summary>Another copy of the content files; the shipped ones when null.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Where a long run shows how far it has come; nowhere when null.</summary>
+    internal ProgressMeter? Progress { get; init; }
 }
 
 /// <summary>Runs the game frames headless, in fixed steps, as fast as the machine goes.</summary>
@@ -27,6 +33,9 @@ public static class Simulator
     public const int ScreenWidth = 540;
     public const int ScreenHeight = 960;
     public const double Step = EngineHost.FixedStep;
+
+    // The progress clock is looked at once a game second.
+    private const int ProgressFrames = 60;
 
     public static SimulationResult Run(SimulationOptions options, TextWriter console)
     {
@@ -41,8 +50,6 @@ public static class Simulator
             }
         }
 
-        Screen.Width = ScreenWidth;
-        Screen.Height = ScreenHeight;
         var frames = (int)Math.Ceiling(options.Seconds / Step - 1e-6);
         var warnings = new List<string>();
         Log.Info($"Simulating {options.Seconds:0.###} s ({frames} frames), seed {options.Seed}, data in {session.DataDirectory}");
@@ -53,31 +60,27 @@ public static class Simulator
         foreach (var (key, value) in session.Store.Snapshot()) Put(working, key, value);
         Prefs.Store = working;
 
-        using var host = new EngineHost(options.Seed);
-        // Nothing is drawn here: particles keep their timing but are not moved.
-        Looprail.Engine.Effects.ParticleSimulation.Visual = false;
-        Boot.Start(host, session.DataDirectory, options.Demo);
-        Platform.Http = new WaitingHttpClient(Platform.Http);
-        var player = new ScriptPlayer(options.Events, host.World, warnings);
-
-        var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
-        var allocatedBefore = GC.GetTotalAllocatedBytes(true);
-        var clock = Stopwatch.StartNew();
-        for (var frame = 0; frame < frames; frame++)
+        var progress = options.Progress;
+        long allocated;
+        int[] gc;
+        var clock = new Stopwatch();
+        using (var game = new HeadlessGame(options.Seed, session.DataDirectory, options.ContentDirectory, options.Demo, options.Events, warnings))
         {
-            // The frame's time is the clock after its step, which is when its input is seen.
-            var time = (frame + 1) * Step;
-            player.BeforeFrame(time);
-            host.Step((float)Step);
-            player.AfterFrame();
+            var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+            var allocatedBefore = GC.GetTotalAllocatedBytes(true);
+            clock.Start();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                game.Step();
+                if (frame % ProgressFrames == 0 && progress is { Due: true }) progress.Report((double)frame / frames, $"{game.Seconds:0} of {options.Seconds:0.###} game s");
+            }
+
+            clock.Stop();
+            allocated = GC.GetTotalAllocatedBytes(true) - allocatedBefore;
+            gc = new[] { GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2] };
+            progress?.Finish($"{frames} frames in {clock.Elapsed.TotalSeconds:0.0} s");
         }
 
-        clock.Stop();
-        var allocated = GC.GetTotalAllocatedBytes(true) - allocatedBefore;
-        var gc = new[] { GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2] };
-
-        host.Quit();
-        host.Dispose();
         var store = working.Snapshot();
         WriteBack(store, session.Store);
         Prefs.Store = session.Store;

@@ -46,4 +46,26 @@ public sealed class ScriptTests
         Assert.StartsWith("moves.txt:3: ", e.Message);
         Assert.Contains(problem, e.Message);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(751)]
+    [InlineData(647_999)]
+    public void A_formatted_event_parses_back_to_play_in_the_same_frame(int frame)
+    {
+        // A scripted player's input lands on a frame clock: the line must not move it to the next frame.
+        var time = frame * Simulator.Step;
+        var events = new[]
+        {
+            new ScriptEvent(time, ScriptAction.Click, 1) { Name = "RoleMoney" },
+            new ScriptEvent(time, ScriptAction.Tap, 2) { Point = new Vector2(540, 960) },
+            new ScriptEvent(time, ScriptAction.Hold, 3) { Point = new Vector2(12.5f, 7), HoldSeconds = 0.25 },
+            new ScriptEvent(time, ScriptAction.Key, 4) { Key = Key.F12 },
+        };
+
+        var back = Script.Parse(events.Select(Script.Format).ToList(), "player.txt");
+
+        Assert.Equal(events.Select(e => (e.Action, e.Name, e.Point, e.HoldSeconds, e.Key)), back.Select(e => (e.Action, e.Name, e.Point, e.HoldSeconds, e.Key)));
+        Assert.All(back, e => Assert.InRange(e.Time, (frame - 1) * Simulator.Step + 1e-9, time + 1e-9));
+    }
 }

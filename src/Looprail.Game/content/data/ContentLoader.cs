@@ -24,6 +24,7 @@ public static class ContentLoader
     public static GameData Load(string? directory = null)
     {
         var dir = directory ?? DefaultDirectory;
+        if (!Directory.Exists(dir)) throw new ContentException($"the content folder {Path.GetFullPath(dir)} does not exist");
         var gameFile = "game.json";
         var root = new JsonFields(Read(dir, gameFile).RootElement, gameFile);
         var prices = root.Object("prices");
