@@ -10,9 +10,10 @@ public static class GameBoot
     public static bool Ready => true;
 
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
-    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null)
+    /// <param name="settings">The settings the host has read already; read from the data folder when none.</param>
+    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, GameSettings? settings = null)
     {
-        GameSettings.Current = GameSettings.LoadOrCreate(dataDirectory);
+        GameSettings.Current = settings ?? GameSettings.LoadOrCreate(dataDirectory);
         var data = ContentLoader.Load(contentDirectory);
         var scenes = new GameScenes(data);
         scenes.Register(host.World);

@@ -15,8 +15,10 @@ public static class Boot
             return;
         }
 
-        // The phone's outside services are stood in for before any scene can ask for them.
-        DesktopStandins.Install(GameSettings.LoadOrCreate(dataDirectory));
-        GameBoot.Start(host, dataDirectory);
+        // The phone's outside services are stood in for before any scene can ask for them. One
+        // read serves both, so a broken setting is reported once.
+        var settings = GameSettings.LoadOrCreate(dataDirectory);
+        DesktopStandins.Install(settings);
+        GameBoot.Start(host, dataDirectory, settings: settings);
     }
 }

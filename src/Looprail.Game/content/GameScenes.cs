@@ -104,7 +104,7 @@ public sealed class GameScenes
             backgrounds.Add(bg);
         }
 
-        var ui = GameUi.Build(music);
+        var ui = GameUi.Build(music, data.Maps.Count);
 
         var pools = new GameObject("Pools");
         var pooler = pools.AddComponent<ObjectPooler>();
@@ -145,6 +145,7 @@ public sealed class GameScenes
         upgrades.RouterButton = ui.Router;
         upgrades.PrevMapButton = ui.Prev;
         upgrades.NextMapButton = ui.Next;
+        OfferUi.Wire(upgrades, ui.Offers);
         managers.AddComponent<TouchControls>().tipObj = ui.TapHint;
         managers.AddComponent<GamePlayTimeStat>();
         new GameObject("LoadCartsOrganiser").AddComponent<LoadCartsOrganiser>();

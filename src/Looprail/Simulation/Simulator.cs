@@ -53,7 +53,7 @@ public static class Simulator
         foreach (var (key, value) in session.Store.Snapshot()) Put(working, key, value);
         Prefs.Store = working;
 
-        using var host = new EngineHost(options.Seed);
+        using var host = new EngineHost(options.Seed, repeatable: true);
         // Nothing is drawn here: particles keep their timing but are not moved.
         Looprail.Engine.Effects.ParticleSimulation.Visual = false;
         Boot.Start(host, session.DataDirectory, options.Demo);
