@@ -10,7 +10,8 @@ namespace Looprail.Game.Content;
 
 /// <summary>
 /// The game scene's interface: the purse at the top, the settings gear, the map arrows at the
-/// sides, the upgrade bar of four buttons at the bottom and the settings panel.
+/// sides, the upgrade bar of four buttons at the bottom, the income panel and the offers, and the
+/// settings panel.
 /// </summary>
 internal static class GameUi
 {
