@@ -62,17 +62,15 @@ public abstract class BoostOfferButton : Behaviour
     protected override void OnCreate()
     {
         if (spinner is not null) spinner.canEnable = canOffer;
+        // Written at once, so the caption is there while the scene fades in.
+        ShowNextDuration();
     }
 
     protected override void OnActivate() => offer.Activate(button);
 
     protected override void OnDeactivate() => offer.Deactivate(button);
 
-    protected override void OnStart()
-    {
-        SideOffer.Refresh(button, spinner, timer is null || !timer.ActiveSelf);
-        ShowNextDuration();
-    }
+    protected override void OnStart() => SideOffer.Refresh(button, spinner, timer is null || !timer.ActiveSelf);
 
     public void OnClickWithRewarded()
     {

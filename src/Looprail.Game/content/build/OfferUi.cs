@@ -38,7 +38,6 @@ internal static class OfferUi
 
         var auto = BoostTile<AutoClickButton>("SideAutoClick", left, Color.FromHex("#3a86ff"), "hand");
         ui.AutoClickButton = auto;
-        ui.AutoHandAniGO = BuildHand(auto.Transform);
         ui.miniRocketBoostButton = BoostTile<MiniRocketBoostButton>("SideRocket", left, Color.FromHex("#ef476f"), "rocket");
 
         var lowTier = Tile("SideLowTier", left, Color.FromHex("#06b6d4"), "cart", "+1 Cart", withBadge: true);
@@ -65,6 +64,9 @@ internal static class OfferUi
         var dragonAfter = Revealer(row, dragon.Go, "DragonRevealed", hideInAudit: false);
         var sharkAfter = Revealer(row, shark.Go, "SharkRevealed", hideInAudit: false);
 
+        // Over the auto-click face, always the first of the row, but outside the button: a
+        // disabled button greys what it holds, and the hand should look alive.
+        ui.AutoHandAniGO = BuildHand(row.Transform);
         BuildAutoClickPrompt(root, ui, controllers.AddComponent<AutoClickPromptController>());
         BuildEpicGatePrompt(root, ui, epic);
         return new Built(dragon.Go, shark.Go, dragonAfter, sharkAfter);
@@ -152,9 +154,9 @@ internal static class OfferUi
         return boost;
     }
 
-    private static GameObject BuildHand(Transform tile)
+    private static GameObject BuildHand(Transform row)
     {
-        var hand = UiKit.Icon("AutoHand", tile, "hand", new Vector2(0.78f, 0.42f), Vector2.Zero, 84f);
+        var hand = UiKit.Icon("AutoHand", row, "hand", new Vector2(0f, 0f), new Vector2(TileWidth * 0.72f, TileHeight - 96f), 96f);
         hand.ShadowColor = UiKit.Shadow;
         hand.GameObject.AddComponent<AutoClickHand>();
         hand.GameObject.SetActive(false);
