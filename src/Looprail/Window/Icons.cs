@@ -30,7 +30,7 @@ internal sealed unsafe class Icons(Fonts fonts)
     [
         "coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge",
         "hand", "spinner", "check", "sound", "vibration", "close", "plus", "rocket", "dragon", "shark",
-        "arrow_up", "arrow_down", "expand", "collapse",
+        "expand", "collapse",
     ];
 
     /// <param name="flat">One colour for every part (a drop shadow), the coin's gold included.</param>
@@ -153,14 +153,6 @@ internal sealed unsafe class Icons(Fonts fonts)
             case "plus":
                 Rect(0.41f, 0.14f, 0.18f, 0.72f, 1f, tint);
                 Rect(0.14f, 0.41f, 0.72f, 0.18f, 1f, tint);
-                break;
-            case "arrow_up":
-                Rect(0.41f, 0.38f, 0.18f, 0.5f, 0.5f, tint);
-                Tri(0.18f, 0.5f, 0.5f, 0.1f, 0.82f, 0.5f, tint);
-                break;
-            case "arrow_down":
-                Rect(0.41f, 0.12f, 0.18f, 0.5f, 0.5f, tint);
-                Tri(0.18f, 0.5f, 0.82f, 0.5f, 0.5f, 0.9f, tint);
                 break;
             case "expand":
                 Circle(0.5f, 0.5f, 0.48f, tint);

@@ -169,6 +169,30 @@ public sealed class SideOfferTests
         Assert.False(button.button.Interactable);
     }
 
+    [Fact]
+    public void Free_money_shows_after_its_play_time_and_pays_a_minute_of_income_for_a_video()
+    {
+        using var game = new OfferGame(s =>
+        {
+            s.SetInt("Map1_lv2currentCart", 3);
+            s.SetString("GamePlayTime", "178");
+        }, OfferGame.LiveDocument);
+        game.Run(1f);
+        Assert.False(game.Click("SideFreeMoney"));
+        game.Run(2f);
+        Assert.Equal(1, Prefs.GetInt("FreeMoneyRevealed"));
+        var amount = Ui.freeMoneyButton!.freeMoney;
+        Assert.Equal(60d * MapManager.Instance!.GetMapIncomeMoney(0, 1d), amount, 6);
+        Assert.Equal("$" + MoneyFormatter.FormatMoney(BigMoney.FromDouble(amount)), Ui.freeMoneyButton._moneyText!.Value);
+
+        Assert.True(game.Click("SideFreeMoney"));
+        CartManager.Instance!.PauseCarts(); // only the grant moves the purse now
+        var purse = GameEconomy.PlayerMoney;
+        game.Ads.WatchToEnd();
+        game.Game.Host.Step();
+        Assert.Equal(purse + BigMoney.FromDouble(Ui.freeMoneyButton._freeMoney), GameEconomy.PlayerMoney);
+    }
+
     [Theory]
     [InlineData(0d, 200)]
     [InlineData(150d, 200)]
