@@ -134,6 +134,30 @@ public sealed class SideOfferTests
         Assert.True(Ui.AutoClickButton!.button!.Interactable);
     }
 
+    [Fact]
+    public void A_rocket_riding_and_a_video_playing_across_a_scene_reload_leave_nothing_half_done()
+    {
+        using var game = Game();
+        game.Run(3f);
+        Assert.True(game.Click("SideRocket"));
+        game.Watch();
+        game.Run(2f);
+        Assert.True(game.Click("SideAutoClick"));
+
+        game.Game.Host.World.Scenes.LoadAsync("GameScene");
+        game.Run(0.5f);
+        // The rocket went with its scene; the video ends in the new one, whose button takes it.
+        Assert.Equal(0, Prefs.GetInt("hasRocket"));
+        Assert.Null(CartManager.Instance!.GetRocket());
+        game.Watch();
+        Assert.Equal(1, Prefs.GetInt("HasAutoClick"));
+        Assert.True(Ui.AutoClickButton!.timer!.ActiveSelf);
+        Assert.False(Ui.miniRocketBoostButton!.timer!.ActiveSelf);
+        game.Run(1f);
+        Assert.True(Ui.miniRocketBoostButton.button!.Interactable);
+        Assert.DoesNotContain(game.Game.LogLines.Lines, l => l.Level >= Looprail.Engine.Diagnostics.LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
