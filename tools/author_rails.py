@@ -35,9 +35,9 @@ def camera_for(pts, pitch_deg=50.0, fov_deg=32.0, aspect=9 / 16):
     fwd = (0.0, -math.sin(pitch), math.cos(pitch))
     up = (0.0, math.cos(pitch), math.sin(pitch))
     tan_v = math.tan(math.radians(fov_deg / 2)); tan_h = tan_v * aspect
-    # Screen band the rail may use, in normalised device units: the bar takes the bottom fifth,
-    # the purse the top tenth.
-    y_lo, y_hi, x_lim = -0.56, 0.74, 0.84
+    # Screen band the rail may use, in normalised device units: the upgrade bar and the row of
+    # offer buttons above it take the bottom third, the purse and the income panel the top seventh.
+    y_lo, y_hi, x_lim = -0.34, 0.70, 0.84
 
     def project(cam, p):
         d = [p[i] - cam[i] for i in range(3)]

@@ -12,10 +12,11 @@ public static class GameBoot
     public static bool Ready => true;
 
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
-    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null)
+    /// <param name="settings">The settings the host has read already; read from the data folder when none.</param>
+    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, GameSettings? settings = null)
     {
-        var settings = GameSettings.LoadOrCreate(dataDirectory);
-        GameSettings.Current = contentDirectory is null ? settings : WithContentConfig(settings, contentDirectory);
+        var read = settings ?? GameSettings.LoadOrCreate(dataDirectory);
+        GameSettings.Current = contentDirectory is null ? read : WithContentConfig(read, contentDirectory);
         var data = ContentLoader.Load(contentDirectory);
         var scenes = new GameScenes(data);
         scenes.Register(host.World);

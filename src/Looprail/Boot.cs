@@ -16,8 +16,10 @@ public static class Boot
             return;
         }
 
-        // The phone's outside services are stood in for before any scene can ask for them.
-        DesktopStandins.Install(GameSettings.LoadOrCreate(dataDirectory), dataDirectory);
-        GameBoot.Start(host, dataDirectory, contentDirectory);
+        // The phone's outside services are stood in for before any scene can ask for them. One
+        // read serves both, so a broken setting is reported once.
+        var settings = GameSettings.LoadOrCreate(dataDirectory);
+        DesktopStandins.Install(settings, dataDirectory);
+        GameBoot.Start(host, dataDirectory, contentDirectory, settings);
     }
 }

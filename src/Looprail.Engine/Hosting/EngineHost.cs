@@ -15,12 +15,14 @@ public sealed class EngineHost : IDisposable
 {
     public const float FixedStep = 1f / 60f;
 
-    public EngineHost(int seed = 1)
+    /// <param name="repeatable">Pin even the draws meant to differ between launches, for runs that must repeat exactly.</param>
+    public EngineHost(int seed = 1, bool repeatable = false)
     {
         Time.Reset();
         Pointer.Reset();
         MainThread.Clear();
         Rng.Seed(seed);
+        Rng.PinUnseeded(repeatable ? seed : null);
         TweenSystem.Reset();
         UiSystem.Reset();
         World = new World();

@@ -108,7 +108,7 @@ public sealed class GameScenes
             backgrounds.Add(bg);
         }
 
-        var ui = GameUi.Build(music);
+        var ui = GameUi.Build(music, data.Maps.Count);
         TutorialUi.Build(ui);
 
         var pools = new GameObject("Pools");
@@ -150,6 +150,7 @@ public sealed class GameScenes
         upgrades.RouterButton = ui.Router;
         upgrades.PrevMapButton = ui.Prev;
         upgrades.NextMapButton = ui.Next;
+        OfferUi.Wire(upgrades, ui.Offers);
         managers.AddComponent<TouchControls>().tipObj = ui.TapHint;
         managers.AddComponent<GamePlayTimeStat>();
         managers.AddComponent<RateUsManager>().RateViewPrefab = RateUi.Template();

@@ -53,7 +53,18 @@ public sealed class MapManager : Singleton<MapManager>
 
     public bool nextMapLock => Prefs.GetInt(UnlockKey(currentMapIndex + 1), 0) == 0;
 
-    public int currentMapHighestLevel => CurrentMapInfo?.HighestLevel ?? 0;
+    public int currentMapHighestLevel
+    {
+        get
+        {
+            // The saved counts load on first use, and the highest level with them: asked at scene
+            // start, before any cart exists, it read 0 and hid the one-more-cart offer.
+            var map = CurrentMapInfo;
+            if (map is null) return 0;
+            _ = map.currentCartCounts;
+            return map.HighestLevel;
+        }
+    }
 
     public bool isMapUnlock(int mapIndx) => mapIndx == 0 || Prefs.GetInt(UnlockKey(mapIndx), 0) == 1;
 

@@ -138,8 +138,9 @@ public sealed class ADManager : Behaviour
 
     private void loadRemoteGameConfig()
     {
-        // The random suffix only defeats caches between the game and the server.
-        var url = configUrl + "?j=" + Rng.Range(1, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The suffix only defeats caches between the game and the server, so it must change from
+        // one launch to the next: the seeded source would ask for the same address every time.
+        var url = configUrl + "?j=" + Rng.UnseededRange(1, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             configRequest = Platform.Http.GetTextAsync(url, ConfigTimeout, ConfigMaxBytes);

@@ -1,14 +1,22 @@
+using System.Collections;
 using Looprail.Engine.Core;
+using Looprail.Engine.Routines;
 using Looprail.Engine.Services;
 
 /// <summary>
 /// Drives the SDK's rewarded-ad life cycle (load, retry with back-off, show) and turns its events
 /// into one completion per request: true when the reward was earned, false when loading or showing
-/// failed. A video closed early completes nothing.
+/// failed or the video was closed before its end.
 /// </summary>
 public sealed class ADVideoMananger : Behaviour
 {
     private const int MaxBackOffPower = 6;
+
+    /// <summary>
+    /// Real seconds a video closed early waits for a late reward before it counts as failed: some
+    /// networks report the reward just after the close.
+    /// </summary>
+    public const float HiddenGraceSeconds = 1f;
 
     public string adUnitId = "";
     public int retryAttempt;
@@ -88,11 +96,15 @@ public sealed class ADVideoMananger : Behaviour
     {
     }
 
-    /// <summary>Leaves the completion pending: a video closed early earns nothing and reports nothing.</summary>
+    /// <summary>
+    /// A video closed before its reward fails its request after a short grace. Reporting nothing
+    /// left the offer's request in flight, so every later press of it was ignored.
+    /// </summary>
     public void OnRewardedAdHiddenEvent(string adUnit)
     {
         isVideoShowing = false;
         LoadRewardedAd();
+        if (completedAction is { } pending && IsActiveAndEnabled) StartRoutine(FailAfterGrace(pending));
     }
 
     public void OnRewardedAdReceivedRewardEvent(string adUnit) => Deliver(true);
@@ -114,6 +126,15 @@ public sealed class ADVideoMananger : Behaviour
         hooked.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
         hooked.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
         hooked = null;
+    }
+
+    // Only the request that was hidden: a reward meanwhile has cleared it, a new request replaced it.
+    private IEnumerator FailAfterGrace(Action<bool> hidden)
+    {
+        yield return Wait.RealSeconds(HiddenGraceSeconds);
+        if (!ReferenceEquals(completedAction, hidden)) yield break;
+        completedAction = null;
+        hidden(false);
     }
 
     /// <summary>

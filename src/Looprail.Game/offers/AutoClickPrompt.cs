@@ -1,7 +1,4 @@
-using Looprail.Engine.Core;
-
 /// <summary>The panel of the auto-click offer.</summary>
-public sealed class AutoClickPrompt : Behaviour
+public sealed class AutoClickPrompt : OfferPromptBase
 {
-    // Completed with the offer prompts.
 }

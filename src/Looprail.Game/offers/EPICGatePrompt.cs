@@ -1,7 +1,4 @@
-using Looprail.Engine.Core;
-
 /// <summary>The panel of the epic gate offer.</summary>
-public sealed class EPICGatePrompt : Behaviour
+public sealed class EPICGatePrompt : OfferPromptBase
 {
-    // Completed with the offer prompts.
 }

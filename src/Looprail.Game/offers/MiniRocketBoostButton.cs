@@ -1,27 +1,31 @@
-using Looprail.Engine.Core;
-using Looprail.Engine.Services;
-using Looprail.Engine.UI;
-using QORV.Utilities;
+using Looprail.Engine.Storage;
 
 /// <summary>The side offer of a rocket boost.</summary>
-public sealed class MiniRocketBoostButton : Behaviour
+public sealed class MiniRocketBoostButton : BoostOfferButton
 {
-    // Completed with the side offers.
-    public Button? button;
-    public string miniRocketBoostButtonKey = "side_rocket";
-    public SpinnerBtn? spinner;
-    public bool rwClicked;
-    public GameObject? timer;
-    public Image? timerFillBar;
-    public Text? counterText;
-    public Text? _timeText;
-    public LocalizationToken? RocketTime;
+    public MiniRocketBoostButton() => miniRocketBoostButtonKey = "side_rocket";
 
-    public void SetRocketTimerFillBar(float duration)
+    public override bool IsRunning => Prefs.GetInt(CartManager.HasRocketKey, 0) == 1;
+
+    protected override string CountKey => CartManager.RocketCountKey;
+
+    public override void SetButtonVisibility()
     {
+        if (IsRunning) ShowRunning();
+        else ShowIdle();
     }
 
-    public void SetButtonVisibility()
+    protected override void Grant()
     {
+        var roster = CartManager.Instance;
+        // A rocket already riding would not be replaced: such a grant must not count as a boost taken.
+        if (roster is null || IsRunning) return;
+        roster.AddRocket();
+        if (!IsRunning) return;
+        Prefs.SetInt(CountKey, Count + 1);
+        ShowRunning();
     }
+
+    // The button stays disabled until the rocket has gone and asks for its visibility.
+    protected override void OnRunEnd() => ShowNextDuration();
 }

@@ -19,6 +19,12 @@ public sealed class SpinnerBtn : Behaviour
     public Button? targetBtn;
     public GameObject? adsIcon;
 
+    /// <summary>Whether the offer itself can be taken now; a ready ad enables the button only then.</summary>
+    public Func<bool>? canEnable;
+
+    /// <summary>Still waiting for an ad: the spinner switches itself off once one is ready.</summary>
+    public bool IsWaiting => GameObject.ActiveSelf;
+
     protected override void OnActivate() => Begin();
 
     protected override void OnDeactivate() => End();
@@ -53,7 +59,7 @@ public sealed class SpinnerBtn : Behaviour
         {
             if (RWManager.Instance is { } broker && broker.IsRewardedVideoAvailable())
             {
-                if (targetBtn is not null) targetBtn.Interactable = true;
+                if (targetBtn is not null) targetBtn.Interactable = canEnable?.Invoke() ?? true;
                 adsIcon?.SetActive(true);
                 GameObject.SetActive(false);
                 yield break;

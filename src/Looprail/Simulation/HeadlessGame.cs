@@ -17,7 +17,8 @@ internal sealed class HeadlessGame : IDisposable
     {
         Screen.Width = Simulator.ScreenWidth;
         Screen.Height = Simulator.ScreenHeight;
-        host = new EngineHost(seed);
+        // Pinned so even the draws meant to differ between launches repeat: a run must replay exactly.
+        host = new EngineHost(seed, repeatable: true);
         try
         {
             // Nothing is drawn here: particles keep their timing but are not moved.

@@ -29,7 +29,8 @@ internal sealed unsafe class Icons(Fonts fonts)
     public static readonly string[] Known =
     [
         "coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge",
-        "hand", "spinner", "check", "sound", "vibration", "close", "plus",
+        "hand", "spinner", "check", "sound", "vibration", "close", "plus", "rocket", "dragon", "shark",
+        "expand", "collapse",
     ];
 
     /// <param name="flat">One colour for every part (a drop shadow), the coin's gold included.</param>
@@ -153,6 +154,17 @@ internal sealed unsafe class Icons(Fonts fonts)
                 Rect(0.41f, 0.14f, 0.18f, 0.72f, 1f, tint);
                 Rect(0.14f, 0.41f, 0.72f, 0.18f, 1f, tint);
                 break;
+            case "expand":
+                Circle(0.5f, 0.5f, 0.48f, tint);
+                Tri(0.26f, 0.4f, 0.74f, 0.4f, 0.5f, 0.7f, detail);
+                break;
+            case "collapse":
+                Circle(0.5f, 0.5f, 0.48f, tint);
+                Tri(0.26f, 0.6f, 0.5f, 0.3f, 0.74f, 0.6f, detail);
+                break;
+            case "rocket": Rocket(tint, detail); break;
+            case "dragon": Dragon(tint, detail); break;
+            case "shark": Shark(tint, detail); break;
             default:
                 Circle(0.5f, 0.5f, 0.45f, tint);
                 break;
@@ -197,6 +209,42 @@ internal sealed unsafe class Icons(Fonts fonts)
 
         Circle(0.5f, 0.5f, 0.36f, tint);
         Circle(0.5f, 0.5f, 0.14f, hole);
+    }
+
+    private void Rocket(Color tint, Color detail)
+    {
+        // The flame keeps its own colour, so the icon reads as a rocket on any face.
+        var flame = flat ? tint : new Color(255, 166, 43, (int)tint.A);
+        Tri(0.41f, 0.7f, 0.59f, 0.7f, 0.5f, 0.96f, flame);
+        Tri(0.36f, 0.48f, 0.36f, 0.74f, 0.18f, 0.8f, Shade(tint, 0.8f));
+        Tri(0.64f, 0.48f, 0.82f, 0.8f, 0.64f, 0.74f, Shade(tint, 0.8f));
+        Rect(0.35f, 0.26f, 0.3f, 0.48f, 0.35f, tint);
+        Tri(0.5f, 0.03f, 0.65f, 0.32f, 0.35f, 0.32f, tint);
+        Circle(0.5f, 0.42f, 0.075f, detail);
+    }
+
+    private void Dragon(Color tint, Color detail)
+    {
+        Tri(0.3f, 0.32f, 0.34f, 0.04f, 0.46f, 0.28f, Shade(tint, 0.8f));
+        Tri(0.46f, 0.3f, 0.6f, 0.06f, 0.62f, 0.34f, Shade(tint, 0.8f));
+        Tri(0.12f, 0.46f, 0.02f, 0.6f, 0.18f, 0.66f, Shade(tint, 0.8f));
+        Tri(0.14f, 0.64f, 0.06f, 0.82f, 0.24f, 0.78f, Shade(tint, 0.8f));
+        Circle(0.4f, 0.54f, 0.27f, tint);
+        Rect(0.46f, 0.46f, 0.46f, 0.26f, 0.55f, tint);
+        Line(0.56f, 0.66f, 0.88f, 0.64f, 0.03f, detail);
+        Circle(0.5f, 0.44f, 0.055f, detail);
+        Circle(0.84f, 0.53f, 0.03f, detail);
+    }
+
+    private void Shark(Color tint, Color detail)
+    {
+        Tri(0.34f, 0.48f, 0.52f, 0.12f, 0.62f, 0.48f, tint);
+        Tri(0.16f, 0.58f, 0.02f, 0.32f, 0.05f, 0.84f, tint);
+        Tri(0.46f, 0.68f, 0.62f, 0.68f, 0.42f, 0.88f, Shade(tint, 0.8f));
+        Rect(0.1f, 0.44f, 0.72f, 0.28f, 1f, tint);
+        Tri(0.76f, 0.45f, 0.98f, 0.57f, 0.76f, 0.7f, tint);
+        Line(0.62f, 0.64f, 0.86f, 0.62f, 0.025f, detail);
+        Circle(0.74f, 0.53f, 0.035f, detail);
     }
 
     private void Zigzag(float outer, float inner, Color tint)

@@ -14,6 +14,8 @@ public sealed class ProgressionTests(ITestOutputHelper output)
         for (var t = 1; t <= 2700 && map2 is null; t++)
         {
             game.Run(1f);
+            // The auto-click offer opens once, over the bar; this player says no thanks.
+            game.Click("AutoClickRefuse");
             var pick = CheapestAffordable();
             if (pick is not null) game.Click(pick);
             if (rail2 is null && Prefs.GetInt("Map1_RouterIndex") >= 1) rail2 = t;

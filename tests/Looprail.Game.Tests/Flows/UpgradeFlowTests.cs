@@ -84,7 +84,8 @@ public sealed class UpgradeFlowTests
         Assert.Equal(4, CartManager.Instance.totalCartCount);
         Assert.True(game.Click("NextMap"));
         game.Run(2f);
-        Assert.Equal(purse, GameEconomy.PlayerMoney); // going back to an unlocked map is free
+        // Going back to an unlocked map is free; meanwhile the map left behind paid its income.
+        Assert.InRange(GameEconomy.PlayerMoney, purse, purse + 100);
         Assert.Equal(2, CartManager.Instance.totalCartCount);
     }
 }

@@ -78,19 +78,45 @@ public sealed class BrokerTests : OfferFixture
     }
 
     [Fact]
-    public void A_video_closed_early_reports_nothing_until_a_later_failure_fails_the_old_request()
+    public void A_video_closed_early_fails_its_request_after_the_grace_in_real_time()
     {
         StartServices();
         ads.Ready.Add(Unit);
         broker.ShowRewarded("side_lowtier", false);
         ads.RaiseClicked(Unit);
         ads.RaiseHidden(Unit);
-        host.RunFrames(2);
+        Time.TimeScale = 0f; // a paused game still hears about its video
+        host.RunSeconds(ADVideoMananger.HiddenGraceSeconds - 0.1f);
         Assert.Empty(results);
-
-        ads.RaiseLoadFailed(Unit);
-        host.Step();
+        host.RunSeconds(0.2f);
         Assert.Equal(new[] { (RWCallback.Fail, "side_lowtier", true) }, results);
+        host.RunSeconds(2f);
+        Assert.Single(results);
+    }
+
+    [Fact]
+    public void Within_the_grace_a_late_reward_wins_and_a_new_request_is_not_failed_by_the_old_close()
+    {
+        StartServices();
+        ads.Ready.Add(Unit);
+        broker.ShowRewarded("first", false);
+        ads.RaiseHidden(Unit);
+        host.RunSeconds(0.5f);
+        ads.RaiseReward(Unit);
+        host.RunSeconds(2f);
+        Assert.Equal(new[] { (RWCallback.Success, "first", true) }, results);
+
+        ads.Ready.Add(Unit);
+        broker.ShowRewarded("second", false);
+        ads.RaiseHidden(Unit);
+        host.RunSeconds(0.5f);
+        broker.ShowRewarded("third", false); // waits for a load, replacing the closed request
+        host.RunSeconds(2f);
+        Assert.Single(results);
+        ads.RaiseLoaded(Unit);
+        ads.RaiseReward(Unit);
+        host.Step();
+        Assert.Equal((RWCallback.Success, "third", true), results[^1]);
     }
 
     [Fact]

@@ -10,6 +10,10 @@ internal sealed class FakeAds : IAdMediation
     public readonly List<(string Unit, float At)> Loads = new();
     public readonly List<string> Shows = new();
     public bool FailLoads;
+
+    /// <summary>Every load completes at once, as a well-filled network would.</summary>
+    public bool AutoReady;
+
     public string SdkKey = "";
 
     public event Action? Initialized;
@@ -35,6 +39,7 @@ internal sealed class FakeAds : IAdMediation
     {
         Loads.Add((adUnit, Time.GameTime));
         if (FailLoads) RewardedAdLoadFailed?.Invoke(adUnit, "no fill");
+        else if (AutoReady && Ready.Add(adUnit)) RewardedAdLoaded?.Invoke(adUnit);
     }
 
     public void ShowRewardedAd(string adUnit)
@@ -56,6 +61,17 @@ internal sealed class FakeAds : IAdMediation
     public void RaiseDisplayFailed(string unit) => RewardedAdDisplayFailed?.Invoke(unit, "broken");
     public void RaiseClicked(string unit) => RewardedAdClicked?.Invoke(unit);
     public void RaiseHidden(string unit) => RewardedAdHidden?.Invoke(unit);
+
+    /// <summary>The video on screen watched to its end: the reward, then the close.</summary>
+    public void WatchToEnd()
+    {
+        var unit = Shows[^1];
+        RewardedAdReceivedReward?.Invoke(unit);
+        RewardedAdHidden?.Invoke(unit);
+    }
+
+    /// <summary>The video on screen closed before its end: only the close.</summary>
+    public void CloseEarly() => RewardedAdHidden?.Invoke(Shows[^1]);
     public void RaiseReward(string unit) => RewardedAdReceivedReward?.Invoke(unit);
 
     public void RaiseRevenue(AdInfo info)

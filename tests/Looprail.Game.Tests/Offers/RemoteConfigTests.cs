@@ -61,6 +61,26 @@ public sealed class RemoteConfigTests : OfferFixture
     }
 
     [Fact]
+    public void The_cache_suffix_changes_from_launch_to_launch_whatever_the_seed_unless_the_host_pins_it()
+    {
+        string Launch(bool repeatable)
+        {
+            host.Dispose();
+            host = new Looprail.Engine.Hosting.EngineHost(7, repeatable);
+            http.Urls.Clear();
+            Make<ADManager>("Ads").configUrl = "https://config.example/doc.json";
+            host.Step();
+            // The game's own seeded draws are left as they were.
+            Assert.Equal(Rng.CreateGenerator(7).Next(0, 1000000), Rng.Range(0, 1000000));
+            return Assert.Single(http.Urls);
+        }
+
+        // Six equal draws out of 9999 would come once in 10^19 launches.
+        Assert.True(Enumerable.Range(0, 6).Select(_ => Launch(false)).Distinct().Count() > 1);
+        Assert.Equal(Launch(true), Launch(true));
+    }
+
+    [Fact]
     public void The_start_asks_for_the_document_with_a_cache_suffix_and_never_waits_for_it()
     {
         Prefs.SetInt("HasAutoClick", 1);

@@ -1,3 +1,7 @@
+using Looprail.Engine.Storage;
+using Looprail.Game.Tests.Offers;
+using QORV.Economy;
+
 namespace Looprail.Game.Tests.Track;
 
 public sealed class SteadyFrameTests
@@ -32,5 +36,57 @@ public sealed class SteadyFrameTests
 
         Assert.True(quiet > 500, $"only {quiet} quiet frames");
         Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
+    public void The_income_panel_and_the_offer_buttons_allocate_nothing_while_a_rocket_and_auto_click_run()
+    {
+        using var game = new OfferGame(store =>
+        {
+            store.SetString("PlayerMoney", "123456789012345678901234567890");
+            store.SetInt("Map1_lv1currentCart", 2);
+            store.SetInt("MapUnlock_1", 1);
+            store.SetInt("MapUnlock_2", 1);
+            store.SetInt("Map2_lv2currentCart", 3);
+            store.SetInt("isAutoClickPromptShown", 1);
+            store.SetString("GamePlayTime", "1000");
+        }, OfferGame.LiveDocument);
+        game.Run(8f);
+        var roster = CartManager.Instance!;
+        Assert.Equal(3, roster.cartCount);
+        IncomeScorePanelManager.Instance!.OnArrowBtn();
+        Assert.True(game.Click("SideRocket"));
+        game.Watch();
+        Assert.True(game.Click("SideAutoClick"));
+        game.Watch();
+        Assert.Equal((1, 1), (Prefs.GetInt("hasRocket"), Prefs.GetInt("HasAutoClick")));
+        // The carts' own events (payments, fly-backs) are guarded above; here they stand still
+        // while the rocket, the timers, the panel, the revealers and the spinners go on.
+        roster.PauseCarts();
+        game.Run(1f);
+
+        var quiet = 0;
+        var allocated = 0L;
+        for (var i = 0; i < 600; i++)
+        {
+            var purse = GameEconomy.PlayerMoney;
+            var played = Prefs.GetString("GamePlayTime");
+            var ratingPlayed = Prefs.GetFloat(RateUsManager.TotalPlayTimeKey, -1f);
+            var hint = TouchControls.Instance!.tipObj!.ActiveSelf;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Game.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The other maps' income lands once a second, the play times (the game's and the
+            // rating's) are saved every ten, and the idle tap hint comes up once: those frames are events.
+            if (GameEconomy.PlayerMoney != purse || !ReferenceEquals(played, Prefs.GetString("GamePlayTime"))
+                || ratingPlayed != Prefs.GetFloat(RateUsManager.TotalPlayTimeKey, -1f)
+                || hint != TouchControls.Instance.tipObj.ActiveSelf) continue;
+            quiet++;
+            allocated += bytes;
+        }
+
+        Assert.True(quiet > 580, $"only {quiet} quiet frames");
+        Assert.Equal(0L, allocated);
+        Assert.Equal((1, 1), (Prefs.GetInt("hasRocket"), Prefs.GetInt("HasAutoClick")));
     }
 }

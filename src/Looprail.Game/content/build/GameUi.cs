@@ -10,7 +10,8 @@ namespace Looprail.Game.Content;
 
 /// <summary>
 /// The game scene's interface: the purse at the top, the settings gear, the map arrows at the
-/// sides, the upgrade bar of four buttons at the bottom and the settings panel.
+/// sides, the upgrade bar of four buttons at the bottom, the income panel and the offers, and the
+/// settings panel.
 /// </summary>
 internal static class GameUi
 {
@@ -19,11 +20,11 @@ internal static class GameUi
     private static readonly Color Video = Color.FromHex("#ff7b00");
     private static readonly Color Bar = new(0.09f, 0.1f, 0.2f, 0.55f);
 
-    public sealed record Built(UIManager Root, UpgradeButton Role, UpgradeButton Merge, UpgradeButton Income, UpgradeButton Router, MapButton Prev, MapButton Next, GameObject TapHint);
+    public sealed record Built(UIManager Root, UpgradeButton Role, UpgradeButton Merge, UpgradeButton Income, UpgradeButton Router, MapButton Prev, MapButton Next, GameObject TapHint, OfferUi.Built Offers);
 
     private sealed record Upgrade(UpgradeType Type, string Title, string Icon, string Prefix, string Key);
 
-    public static Built Build(AudioClip music)
+    public static Built Build(AudioClip music, int maps = 1)
     {
         var canvasGo = new GameObject("UI", null, ui: true);
         canvasGo.RectTransform!.Stretch();
@@ -48,8 +49,10 @@ internal static class GameUi
         BuildPurse(root);
         var (prev, next) = BuildMapButtons(root);
         var upgrades = BuildBar(root);
+        IncomePanelUi.Build(root, maps);
+        var offers = OfferUi.Build(root, ui);
         BuildSettings(root);
-        return new Built(ui, upgrades[0], upgrades[1], upgrades[2], upgrades[3], prev, next, tap);
+        return new Built(ui, upgrades[0], upgrades[1], upgrades[2], upgrades[3], prev, next, tap, offers);
     }
 
     private static void BuildPurse(Transform root)
