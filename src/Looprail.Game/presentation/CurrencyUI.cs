@@ -179,7 +179,9 @@ public sealed class CurrencyUI : Behaviour
             var icon = target is null ? null : ObjectPooler.Instance?.Spawn(MoneyIconPoolTag, target.Transform);
             if (icon is not null)
             {
-                var rotateId = "moneyRotate" + i.ToString(CultureInfo.InvariantCulture);
+                // Each coin's spin is tagged with that coin's id: a shared name would let one
+                // coin's landing stop the spin of another burst's coin.
+                var rotateId = icon.InstanceId;
                 var t = icon.Transform;
                 t.TweenLocalMove(new Vector3(Rng.Range(-100f, 100f), -Rng.Range(200f, 300f), 0f), moneyAnimationDuration)
                     .SetEase(Ease.OutCubic)

@@ -69,6 +69,10 @@ public sealed class CartManager : Singleton<CartManager>
         _onMergeEnd = MergeEnd;
     }
 
+    // The merge sequence carries the roster's own id, not its object's: other behaviours on the
+    // same object (the tap control) kill their tweens by id, and must never reach the merge.
+    private int MergeTweenId => InstanceId;
+
     public IReadOnlyList<Cart> WaitingCarts => _waitStartCartsList;
     public IReadOnlyList<Cart> MergingCarts => _mergeAniCartList;
 
@@ -125,7 +129,7 @@ public sealed class CartManager : Singleton<CartManager>
 
         if (_mergeAniCartList.Count > 0 || merging)
         {
-            Tweens.Kill(Transform.InstanceId);
+            Tweens.Kill(MergeTweenId);
             foreach (var cart in _mergeAniCartList) DestroyCart(cart);
             _mergeAniCartList.Clear();
         }
@@ -308,7 +312,7 @@ public sealed class CartManager : Singleton<CartManager>
         _mergePoints[2] = ToWorld(camera, 0.75f * w, 0.5f * h - 100f, 55f);
         _mergeCentre = ToWorld(camera, 0.5f * w, 0.5f * h, 70f);
 
-        var sequence = Tweens.Sequence().SetId(Transform.InstanceId);
+        var sequence = Tweens.Sequence().SetId(MergeTweenId);
         var opened = false;
         for (var j = 0; j < _chosen.Length; j++)
         {

@@ -60,6 +60,41 @@ public sealed class MergeTests
     }
 
     [Theory]
+    [InlineData("tap")]
+    [InlineData("speed limits")]
+    [InlineData("next rail")]
+    public void A_merge_lands_whatever_the_speed_control_does_meanwhile(string what)
+    {
+        using var scene = Riding(4, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 2, 5f, "two carts riding");
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+        Assert.True(scene.Roster.merging);
+
+        // Early in the spread, late in the gather and while the new cart flies in.
+        foreach (var wait in new[] { 0.2f, 1.5f, 0.8f })
+        {
+            scene.Host.RunSeconds(wait);
+            Interrupt(scene, what);
+        }
+
+        scene.RunUntil(() => !scene.Roster.merging, 3f, "the merged cart landing after " + what);
+        Assert.Equal([1, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.Equal(2, scene.Roster.totalCartCount);
+        Assert.Contains(scene.Roster.WaitingCarts.Concat(scene.Roster.carts), c => c.cartLevel == 1);
+    }
+
+    // What touches the shared speed while a merge flies: taps, boosts, a rail purchase.
+    private static void Interrupt(TrackScene scene, string what)
+    {
+        switch (what)
+        {
+            case "tap": scene.Tap(); break;
+            case "speed limits": scene.Touch.SetSpeedLimits(); break;
+            default: scene.RouterButton.currencyButton!.OnClick.Invoke(); break;
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { 3, 3, 0, 0, 0, 0, 0 }, 1)]
     [InlineData(new[] { 0, 0, 3, 0, 0, 0, 3 }, 2)]
     [InlineData(new[] { 0, 0, 0, 0, 0, 0, 4 }, -1)]

@@ -128,7 +128,8 @@ internal sealed class TrackScene : IDisposable
         Rails.camSpeed = 1f;
         Roster = Make<CartManager>("Roster");
         Roster.rocketSpeed = new RocketSpeed { MinRocketWorkTime = 30, RocketWorkTimeIncrease = 5, MaxRocketWorkTime = 60 };
-        Touch = Make<TouchControls>("Touch");
+        // On the roster's object, as in the game: their tweens must keep apart all the same.
+        Touch = Roster.GameObject.AddComponent<TouchControls>();
 
         var bar = new GameObject("Upgrades", uiRoot.Transform, ui: true);
         RoleButton = Button(bar, UpgradeType.Role);
