@@ -3,6 +3,7 @@ using Looprail.Engine.Core;
 using Looprail.Engine.Storage;
 using Looprail.Engine.UI;
 using QORV.UI;
+using QORV.UI.Currency;
 using QORV.Utilities;
 
 /// <summary>
@@ -57,12 +58,14 @@ public sealed class MapManager : Singleton<MapManager>
 
     public bool isMapUnlock(int mapIndx) => mapIndx == 0 || Prefs.GetInt(UnlockKey(mapIndx), 0) == 1;
 
-    /// <summary>Pays the next map's price, unlocks it and moves there.</summary>
+    /// <summary>Pays the next map's price, unlocks it and moves there, in one commit; refused when the purse falls short.</summary>
     public void UnlockMap()
     {
         if (!hasNext) return;
+        using var commit = Prefs.Transaction();
         var prices = PriceManager.Instance;
-        if (prices is not null) UIManager.Instance?.CurrencyUI?.SpendMoney(prices.MapUnlockPrice, true);
+        if (prices is not null && !CurrencyUI.Pay(prices.MapUnlockPrice)) return;
+
         var next = currentMapIndex + 1;
         Prefs.SetInt(UnlockKey(next), 1);
         currentMapIndex = next;

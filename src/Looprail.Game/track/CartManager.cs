@@ -29,6 +29,9 @@ public sealed class CartManager : Singleton<CartManager>
     public const float EntryGap = 12f;
 
     public const float CreationDelay = 1f;
+
+    /// <summary>Saved carts built per frame after a set-up, so a large save never stalls one frame.</summary>
+    public const int CartsPerFrame = 8;
     private const float EntryScaleTime = 0.3f;
     private const float EntryOvershoot = 1.3f;
     private const float MergeStepTime = 1f;
@@ -57,6 +60,10 @@ public sealed class CartManager : Singleton<CartManager>
     private MapConfig? _owedMergeMap;
 
     private Routine? _creation;
+
+    // What the delayed creation still has to build, per level: the counts as they were at the
+    // set-up. A cart bought or granted meanwhile is built by its purchase, so it is not in here.
+    private readonly int[] _toCreate = new int[MapConfig.CartLevels];
     private readonly Action _playCarts;
     private readonly Action _onMergeEnd;
 
@@ -94,6 +101,20 @@ public sealed class CartManager : Singleton<CartManager>
     /// <summary>Carts on the rail and waiting; carts inside a merge are not counted.</summary>
     public int totalCartCount => carts.Count + _waitStartCartsList.Count;
 
+    /// <summary>
+    /// The places on the rail already spoken for: the carts there and waiting, the saved carts not
+    /// built yet, and the cart a merge in flight will land.
+    /// </summary>
+    public int PlacesTaken
+    {
+        get
+        {
+            var taken = totalCartCount + (_owedMergeLevel >= 0 ? 1 : 0);
+            foreach (var pending in _toCreate) taken += pending;
+            return taken;
+        }
+    }
+
     private string Lv0Key
     {
         get
@@ -114,6 +135,12 @@ public sealed class CartManager : Singleton<CartManager>
     protected override void OnDeactivate() => LevelManager.LevelStart -= _playCarts;
 
     protected override void OnUpdate() => EnterNextCart();
+
+    // A merge in flight is already in the store as owed; at quit, or when the scene goes with the
+    // roster, its cart is counted at once so the save needs no delivery at the next start.
+    protected override void OnAppQuit() => SettleOwedMerge();
+
+    protected override void OnDestroyed() => SettleOwedMerge();
 
     /// <summary>Destroys every cart and builds the saved ones again a second later.</summary>
     public void Setup()
@@ -145,29 +172,44 @@ public sealed class CartManager : Singleton<CartManager>
 
         // Two setups within a second (quick map switches) must not build the saved carts twice.
         StopRoutine(_creation);
+        Array.Clear(_toCreate);
+        var counts = currentCartCounts;
+        if (counts is not null)
+        {
+            for (var level = 0; level < _toCreate.Length && level < counts.Count; level++) _toCreate[level] = counts[level];
+        }
+
         _creation = StartRoutine(CreateSavedCarts());
     }
 
     public void AddCart()
     {
         CreateCart(0);
-        var counts = currentCartCounts;
-        if (counts is null || counts.Count == 0) return;
-        counts[0]++;
-        SaveCurrentCarts();
+        CountCart(0);
     }
 
-    public void AddCartByLevel(int level)
+    /// <summary>A granted cart of <paramref name="level"/>; refused, with a warning, when the rail has no room for it.</summary>
+    public void AddCartByLevel(int level) => TryAddCartByLevel(level);
+
+    /// <summary>
+    /// As <see cref="AddCartByLevel"/>, telling whether the cart was added. The room is checked when
+    /// the grant arrives, not when it was offered: a video takes long enough for the rail to fill.
+    /// </summary>
+    public bool TryAddCartByLevel(int level)
     {
-        CreateCart(level);
+        var rails = RouterManager.Instance;
         var counts = currentCartCounts;
-        if (counts is not null && level >= 0 && level < counts.Count)
+        if (counts is null || level < 0 || level >= counts.Count || rails is null || !rails.CheckRailHasSpace())
         {
-            counts[level]++;
-            SaveCurrentCarts();
+            Log.Warning($"A level-{level} cart was granted but the rail has no room for it; nothing was added");
+            UpgradeManager.Instance?.CheckButtons();
+            return false;
         }
 
+        CreateCart(level);
+        CountCart(level);
         UpgradeManager.Instance?.CheckButtons();
+        return true;
     }
 
     /// <summary>Takes a cart off the rail to the end of the wait list, standing at the path start.</summary>
@@ -332,9 +374,10 @@ public sealed class CartManager : Singleton<CartManager>
             if (cart.Exists()) AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
         }
 
+        // The three carts leave the counts and the merged one is owed in the same commit as the
+        // price the merge upgrade charges next, so a kill at any moment loses nothing.
         var map = MapManager.Instance?.CurrentMapInfo;
-        var counts = currentCartCounts;
-        if (counts is not null) counts[level] -= 3;
+        map?.OweMerge(level);
         _mergeLevel = level;
         _owedMergeLevel = level + 1;
         _owedMergeMap = map;
@@ -373,13 +416,17 @@ public sealed class CartManager : Singleton<CartManager>
     private IEnumerator CreateSavedCarts()
     {
         yield return Wait.Seconds(CreationDelay);
-        var counts = currentCartCounts;
-        if (counts is null) yield break;
 
         // Highest levels first: they are created, and so enter, before the small ones.
-        for (var level = counts.Count - 1; level >= 0; level--)
+        var built = 0;
+        for (var level = _toCreate.Length - 1; level >= 0; level--)
         {
-            for (var i = 0; i < counts[level]; i++) CreateCart(level);
+            while (_toCreate[level] > 0)
+            {
+                _toCreate[level]--;
+                CreateCart(level);
+                if (++built % CartsPerFrame == 0) yield return null;
+            }
         }
     }
 
@@ -514,18 +561,9 @@ public sealed class CartManager : Singleton<CartManager>
         cart.InMerge = false;
         _waitStartCartsList.Add(cart);
         cart.SetInitPos();
-
-        var map = _owedMergeMap ?? MapManager.Instance?.CurrentMapInfo;
-        _owedMergeLevel = -1;
-        _owedMergeMap = null;
         _mergeLevel = -1;
-        if (map is not null)
-        {
-            var counts = map.currentCartCounts;
-            if (level >= 0 && level < counts.Count) counts[level]++;
-            map.SaveCurrentCarts();
-        }
-
+        if (_owedMergeMap is not null) SettleOwedMerge();
+        else CountCart(level);
         UpgradeManager.Instance?.CheckButtons();
         UIManager.Instance?.miniLowTierButton?.SetButtonVisibility();
     }
@@ -537,9 +575,15 @@ public sealed class CartManager : Singleton<CartManager>
         _owedMergeLevel = -1;
         _owedMergeMap = null;
         if (map is null || level < 0) return;
-        var counts = map.currentCartCounts;
-        if (level < counts.Count) counts[level]++;
-        map.SaveCurrentCarts();
+        map.DeliverOwedMerge();
+    }
+
+    private void CountCart(int level)
+    {
+        var counts = currentCartCounts;
+        if (counts is null || level < 0 || level >= counts.Count) return;
+        counts[level]++;
+        SaveCurrentCarts();
     }
 
     private void SetCartsActive(bool active)

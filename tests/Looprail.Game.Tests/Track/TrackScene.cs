@@ -51,7 +51,7 @@ internal sealed class TrackScene : IDisposable
 
     public static readonly VertexPath LoopPath = new(Loop, closed: true);
 
-    public readonly MemoryKeyValueStore Store = new();
+    public readonly IKeyValueStore Store;
     public readonly MemoryLogSink Log = new();
     public readonly EngineHost Host;
     public readonly Camera Camera;
@@ -77,8 +77,10 @@ internal sealed class TrackScene : IDisposable
     /// <param name="maps">The map list; by default one map with two rails.</param>
     /// <param name="purse">The purse at the start (as if granted), or none for a fresh install's 50.</param>
     /// <param name="before">Runs on the fresh store before the scene is built: what an earlier session left behind.</param>
-    public TrackScene(List<MapConfig>? maps = null, string? purse = null, int seed = 7, Action? before = null)
+    /// <param name="store">The store to play against; a fresh one in memory by default.</param>
+    public TrackScene(List<MapConfig>? maps = null, string? purse = null, int seed = 7, Action? before = null, IKeyValueStore? store = null)
     {
+        Store = store ?? new MemoryKeyValueStore();
         Prefs.Store = Store;
         before?.Invoke();
         Platform.Reset();
