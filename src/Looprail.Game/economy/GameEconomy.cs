@@ -21,10 +21,6 @@ public static class GameEconomy
     /// <summary>Called after every adjustment with the new purse and whether it grew.</summary>
     public static Action<BigInteger, bool>? OnPlayerMoneyUpdate;
 
-    // The purse is read many times a frame; a broken text is reported once per store, not every read.
-    private static IKeyValueStore? reportedStore;
-    private static string? reportedText;
-
     public static BigInteger PlayerMoney => GetBigInteger(PlayerMoneyKey);
 
     /// <summary>Adds a signed amount; the purse never goes below zero.</summary>
@@ -74,13 +70,5 @@ public static class GameEconomy
     }
 
     private static void SetAsideUnreadable(string key, string text, string problem)
-    {
-        var asideKey = key + UnreadableSuffix;
-        if (!Prefs.HasKey(asideKey)) Prefs.SetString(asideKey, text);
-
-        if (ReferenceEquals(reportedStore, Prefs.Store) && reportedText == text) return;
-        reportedStore = Prefs.Store;
-        reportedText = text;
-        Log.Warning($"Stored money under \"{key}\" {problem}: \"{text}\". Reading it as 0; the text is kept under \"{asideKey}\".");
-    }
+        => StoredValues.SetAside(key, text, $"Stored money under \"{key}\" {problem}: \"{text}\". Reading it as 0; the text is kept under \"{key + UnreadableSuffix}\".");
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Looprail.Engine.Core;
 using Looprail.Engine.Storage;
 using Looprail.Engine.UI;
+using QORV.Economy;
 using QORV.UI;
 using QORV.UI.Currency;
 using QORV.Utilities;
@@ -27,7 +28,10 @@ public sealed class MapManager : Singleton<MapManager>
     {
         get
         {
-            if (_currentMapIndex == -1) _currentMapIndex = Prefs.GetInt(CurrentMapIndexKey, 0);
+            if (_currentMapIndex != -1) return _currentMapIndex;
+            // Before the map list is set nothing can be checked, so nothing is remembered either.
+            if (mapList.Count == 0) return Math.Max(Prefs.GetInt(CurrentMapIndexKey, 0), 0);
+            _currentMapIndex = ReadMapIndex();
             return _currentMapIndex;
         }
         set
@@ -154,6 +158,10 @@ public sealed class MapManager : Singleton<MapManager>
         for (var i = 0; i < mapList.Count; i++) list.Add(CalcIncomeMoney(i));
         MapIncomeMoneyList = list;
     }
+
+    // The stored index must name a map of the list: anything else (a damaged save, a save from a
+    // build with more maps) would price and pay by 5 to that power and build keys of no map.
+    private int ReadMapIndex() => StoredValues.ReadInt(CurrentMapIndexKey, 0, 0, mapList.Count - 1);
 
     private string UnlockKey(int index)
     {

@@ -38,8 +38,22 @@ public static class StoredValues
     /// <summary>Adds one without passing the int maximum: a counter at the top stays there instead of turning negative.</summary>
     public static int Next(int count) => count == int.MaxValue ? count : count + 1;
 
+    /// <summary>
+    /// A stored text the game cannot use is copied to <c>key + "_unreadable"</c> (the first such
+    /// copy is kept, never replaced), so a fault never silently costs the player what it held.
+    /// </summary>
+    public static void SetAside(string key, string text, string warning)
+    {
+        var asideKey = key + GameEconomy.UnreadableSuffix;
+        if (!Prefs.HasKey(asideKey)) Prefs.SetString(asideKey, text);
+        Warn(key, text, warning);
+    }
+
     /// <summary>Logs a stored value the game cannot use, once per key and value.</summary>
     public static void Report(string key, string value, string problem)
+        => Warn(key, value, $"Stored value under \"{key}\" ({value}) {problem}.");
+
+    private static void Warn(string key, string value, string warning)
     {
         if (!ReferenceEquals(reportedStore, Prefs.Store))
         {
@@ -49,6 +63,6 @@ public static class StoredValues
 
         if (Reported.TryGetValue(key, out var seen) && seen == value) return;
         Reported[key] = value;
-        Log.Warning($"Stored value under \"{key}\" ({value}) {problem}.");
+        Log.Warning(warning);
     }
 }

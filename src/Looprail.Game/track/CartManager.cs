@@ -8,6 +8,7 @@ using Looprail.Engine.Rendering;
 using Looprail.Engine.Routines;
 using Looprail.Engine.Storage;
 using Looprail.Engine.Tweening;
+using QORV.Economy;
 using QORV.SceneManagement;
 using QORV.UI;
 using QORV.Utilities;
@@ -89,13 +90,13 @@ public sealed class CartManager : Singleton<CartManager>
     /// <summary>Level-0 carts bought with money on the current map: the index of the next cart's price.</summary>
     public int Lv0CartCount
     {
-        get => Prefs.GetInt(Lv0Key, 0);
+        get => StoredValues.ReadInt(Lv0Key, 0, 0);
         set => Prefs.SetInt(Lv0Key, value);
     }
 
     public bool HasAutoClick => Prefs.GetInt(HasAutoClickKey, 0) == 1;
     public int HasRocket => Prefs.GetInt(HasRocketKey, 0);
-    public float IncomeX => Prefs.GetFloat(IncomeXKey, 1f);
+    public float IncomeX => StoredValues.ReadFloat(IncomeXKey, 1f, 0f);
     public int cartCount => carts.Count;
 
     /// <summary>Carts on the rail and waiting; carts inside a merge are not counted.</summary>
@@ -283,7 +284,7 @@ public sealed class CartManager : Singleton<CartManager>
     /// <summary>Switches auto-click on: the tap range doubles until the auto-click button's timer ends.</summary>
     public void ApplyAutoClick()
     {
-        var autoCount = Prefs.GetInt(AutoCountKey, 0);
+        var autoCount = StoredValues.ReadInt(AutoCountKey, 0, 0);
         var ui = UIManager.Instance;
         if (rocketSpeed is not null)
         {
@@ -315,7 +316,7 @@ public sealed class CartManager : Singleton<CartManager>
 
         var rocket = rocketPrefab.Instantiate<Rocket>(SpawnPosition, Quaternion.Identity);
         _rocket = rocket;
-        var duration = rocketSpeed?.Duration(Prefs.GetInt(RocketCountKey, 0)) ?? 0f;
+        var duration = rocketSpeed?.Duration(StoredValues.ReadInt(RocketCountKey, 0, 0)) ?? 0f;
         var button = UIManager.Instance?.miniRocketBoostButton;
         button?.SetRocketTimerFillBar(duration);
         rocket.CurrentRocketDuration = duration;
