@@ -8,7 +8,7 @@ namespace Looprail.Game.Tests.Economy;
 /// <summary>A video takes seconds; the game may have moved on when its reward arrives.</summary>
 public sealed class RewardedGrantTests
 {
-    private static readonly int Capacity = Router.CapacityFor(MathF.Floor(TrackScene.LoopPath.Length));
+    private const int Capacity = TrackScene.Capacity;
 
     private static TrackScene Riding(string purse, params int[] counts)
     {

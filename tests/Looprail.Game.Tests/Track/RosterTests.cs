@@ -153,7 +153,7 @@ public sealed class RosterTests
     public void Before_the_saved_carts_are_built_a_full_rail_offers_no_cart()
     {
         using var scene = new TrackScene(purse: "1000");
-        var capacity = Router.CapacityFor(MathF.Floor(TrackScene.LoopPath.Length));
+        const int capacity = TrackScene.Capacity;
         TrackScene.SaveCounts("1", capacity, 0, 0, 0, 0, 0, 0);
         scene.Start();
         scene.Host.RunSeconds(0.5f);
@@ -172,7 +172,7 @@ public sealed class RosterTests
     public void A_huge_saved_count_is_cut_to_what_the_longest_rail_takes_and_built_a_few_carts_a_frame()
     {
         using var scene = new TrackScene(purse: "1000");
-        var capacity = Router.CapacityFor(MathF.Floor(TrackScene.LoopPath.Length));
+        const int capacity = TrackScene.Capacity;
         TrackScene.SaveCounts("1", 100_000, 0, 3, 0, 0, 0, int.MaxValue);
         scene.Start();
 

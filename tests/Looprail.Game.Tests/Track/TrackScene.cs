@@ -51,6 +51,9 @@ internal sealed class TrackScene : IDisposable
 
     public static readonly VertexPath LoopPath = new(Loop, closed: true);
 
+    /// <summary>Carts the test rail takes: its 219-unit ride, one cart per 20 units.</summary>
+    public const int Capacity = 10;
+
     public readonly IKeyValueStore Store;
     public readonly MemoryLogSink Log = new();
     public readonly EngineHost Host;
