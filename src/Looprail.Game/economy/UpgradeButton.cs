@@ -40,7 +40,6 @@ public sealed class UpgradeButton : Behaviour
     private readonly Action<RWCallback, string, bool> _giveRewarded;
     private RWManager? _subscribedBroker;
     private string? _keptKey;
-    private string? _keptKeyFor;
 
     public UpgradeButton()
     {
@@ -55,19 +54,8 @@ public sealed class UpgradeButton : Behaviour
     /// <summary>Videos already watched for this upgrade and not yet used: the next rewarded press uses one instead of a new video.</summary>
     public int KeptRewards => StoredValues.ReadInt(KeptKey, 0, 0);
 
-    private string KeptKey
-    {
-        get
-        {
-            if (_keptKey is null || !ReferenceEquals(_keptKeyFor, _buttonKey))
-            {
-                _keptKeyFor = _buttonKey;
-                _keptKey = _buttonKey + KeptRewardSuffix;
-            }
-
-            return _keptKey;
-        }
-    }
+    // The button key is authored and fixed for the button's life; the key is built once, not per question.
+    private string KeptKey => _keptKey ??= _buttonKey + KeptRewardSuffix;
 
     protected override void OnActivate()
     {

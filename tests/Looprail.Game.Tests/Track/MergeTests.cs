@@ -14,6 +14,16 @@ public sealed class MergeTests
         return scene;
     }
 
+    /// <summary>Three level-0 carts riding, their merge paid with the money face <paramref name="after"/> seconds ago.</summary>
+    private static TrackScene PaidMergeUnderway(float after)
+    {
+        var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+        scene.Host.RunSeconds(after);
+        return scene;
+    }
+
     [Fact]
     public void A_paid_merge_takes_three_and_a_half_seconds_and_lands_one_cart_of_the_next_level_in_the_wait_list()
     {
@@ -170,10 +180,7 @@ public sealed class MergeTests
     [InlineData(2.5f)] // the new cart flies to the start
     public void A_setup_during_a_merge_keeps_the_paid_merged_cart(float after)
     {
-        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
-        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
-        scene.MergeButton.currencyButton!.OnClick.Invoke();
-        scene.Host.RunSeconds(after);
+        using var scene = PaidMergeUnderway(after);
 
         scene.Rails.RefreshMap();
 
@@ -196,10 +203,7 @@ public sealed class MergeTests
     [InlineData(2.5f)]
     public void A_quit_during_a_merge_saves_the_merged_cart_counted(float after)
     {
-        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
-        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
-        scene.MergeButton.currencyButton!.OnClick.Invoke();
-        scene.Host.RunSeconds(after);
+        using var scene = PaidMergeUnderway(after);
 
         scene.Host.Quit();
 
@@ -210,10 +214,7 @@ public sealed class MergeTests
     [Fact]
     public void A_pause_during_a_merge_leaves_it_owed_in_the_store_and_it_lands_once_after()
     {
-        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
-        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
-        scene.MergeButton.currencyButton!.OnClick.Invoke();
-        scene.Host.RunSeconds(1f);
+        using var scene = PaidMergeUnderway(1f);
 
         scene.World.Pause(true);
         Assert.Equal([0, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
