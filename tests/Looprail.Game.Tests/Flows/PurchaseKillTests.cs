@@ -22,7 +22,7 @@ public sealed class PurchaseKillTests : IDisposable
 
     private sealed record Purchase(string Name, long First, long Next, string Before, string After);
 
-    private sealed record Run(string Output, string Saved);
+    private sealed record Run(string Output, string Errors, string Saved);
 
     [Fact]
     public async Task A_purchase_killed_at_any_store_operation_is_found_whole_or_absent()
@@ -43,37 +43,37 @@ public sealed class PurchaseKillTests : IDisposable
             foreach (var at in new[] { p.First, (p.First + p.Next - 1) / 2, p.Next - 1, p.Next }.Distinct()) kills.Add((p, at));
         }
 
+        // One run per operation: the end of one purchase can be the first operation of the next.
         using var gate = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
-        var results = await Task.WhenAll(kills.Select(async k =>
+        var runs = (await Task.WhenAll(kills.Select(k => k.At).Distinct().Select(async at =>
         {
             await gate.WaitAsync(TestContext.Current.CancellationToken);
             try
             {
-                return (k.Purchase, k.At, Run: await RunProbe($"{k.At}", k.At));
+                return (At: at, Run: await RunProbe($"{at}", at));
             }
             finally
             {
                 gate.Release();
             }
-        }));
+        }))).ToDictionary(r => r.At, r => r.Run);
 
         var faults = new List<string>();
-        foreach (var (purchase, at, run) in results)
+        foreach (var (purchase, at) in kills)
         {
+            var run = runs[at];
             // The run is the dry run up to the kill: same store before the purchase, and no end.
-            var marks = Parse(run.Output);
-            var reached = marks.LastOrDefault(m => m.Name == purchase.Name);
             if (at < purchase.Next && run.Output.Contains($"end {purchase.Name} ", StringComparison.Ordinal)) faults.Add($"kill at {at} did not stop '{purchase.Name}'");
             if (!run.Output.Contains($"begin {purchase.Name} {purchase.First} {purchase.Before}", StringComparison.Ordinal)) faults.Add($"kill at {at}: the run differs from the dry run before '{purchase.Name}'");
 
             var expected = at < purchase.Next ? "absent" : "whole";
             if (run.Saved == purchase.Before) TestContext.Current.TestOutputHelper?.WriteLine($"'{purchase.Name}' killed at {at}: absent ({expected} expected)");
             else if (run.Saved == purchase.After) TestContext.Current.TestOutputHelper?.WriteLine($"'{purchase.Name}' killed at {at}: whole ({expected} expected)");
-            else faults.Add($"'{purchase.Name}' killed at operation {at} left a torn save: {Diff(purchase.Before, run.Saved)}");
+            else faults.Add($"'{purchase.Name}' killed at operation {at} left a torn save: {Diff(purchase.Before, run.Saved)}; after it: {Diff(purchase.After, run.Saved)}; the probe said: {run.Errors}");
             if (at == purchase.Next && run.Saved != purchase.After) faults.Add($"'{purchase.Name}' had returned when killed at {at} but is not whole");
         }
 
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static List<Purchase> Parse(string output)
@@ -117,7 +117,7 @@ public sealed class PurchaseKillTests : IDisposable
 
         if (killAt == 0 && probe.ExitCode != 0) throw new Xunit.Sdk.XunitException($"the probe failed ({probe.ExitCode}): {await errors}");
         using var reopened = SqliteKeyValueStore.Open(db);
-        return new Run(await output, JsonSerializer.Serialize(reopened.Snapshot().ToDictionary(p => p.Key, p => p.Value)));
+        return new Run(await output, await errors, JsonSerializer.Serialize(reopened.Snapshot().ToDictionary(p => p.Key, p => p.Value)));
     }
 
     private static string Diff(string before, string saved)
