@@ -23,8 +23,11 @@ public class AddPrice
         var m = MathF.Pow(5f, mul);
         var baseTerm = BigMoney.FromFloat((float)(m * BaseAmount));
         var increment = BigMoney.FromFloat((float)(m * IncrementAmount));
-        var t = (float)(level * (level + 1));
+        // n(n + 1) in 64 bits: in 32 it wraps from the 46,341st purchase into a negative price.
+        // A negative count is no purchase count; it prices as the first.
+        var n = Math.Max(level, 0);
+        var t = (float)((long)n * ((long)n + 1));
         var triangular = BigMoney.FromDouble((float)(m * (float)((float)(t * 0.5f) * ExponentialRatio)));
-        return baseTerm + increment * level + triangular;
+        return baseTerm + increment * n + triangular;
     }
 }

@@ -21,10 +21,6 @@ public static class GameEconomy
     /// <summary>Called after every adjustment with the new purse and whether it grew.</summary>
     public static Action<BigInteger, bool>? OnPlayerMoneyUpdate;
 
-    // The purse is read many times a frame; a broken text is reported once per store, not every read.
-    private static IKeyValueStore? reportedStore;
-    private static string? reportedText;
-
     public static BigInteger PlayerMoney => GetBigInteger(PlayerMoneyKey);
 
     /// <summary>Adds a signed amount; the purse never goes below zero.</summary>
@@ -39,10 +35,19 @@ public static class GameEconomy
 
     public static bool HasPlayerEnoughMoney(BigInteger amount) => amount <= PlayerMoney;
 
+    /// <summary>Takes <paramref name="amount"/> from the purse if it holds that much; a negative amount is no price and is refused.</summary>
+    public static bool TrySpend(BigInteger amount)
+    {
+        if (amount.Sign < 0 || amount > PlayerMoney) return false;
+        AdjustPlayerMoney(-amount);
+        return true;
+    }
+
     /// <summary>The one-time starting grant. It overwrites the purse rather than adding to it.</summary>
     public static void CheckInitialMoney()
     {
         if (Prefs.GetInt(HasInitMoneyKey, 0) != 0) return;
+        using var commit = Prefs.Transaction();
         SetBigInteger(PlayerMoneyKey, StartingMoney);
         Prefs.SetInt(HasInitMoneyKey, 1);
     }
@@ -50,26 +55,20 @@ public static class GameEconomy
     private static BigInteger GetBigInteger(string key)
     {
         var text = Prefs.GetString(key, "0");
-        if (BigMoney.TryParse(text, out var value)) return value;
-        SetAsideUnreadable(key, text);
+        if (BigMoney.TryParse(text, out var value) && value.Sign >= 0) return value;
+        SetAsideUnreadable(key, text, value.Sign < 0 ? "is negative" : "is not a whole number");
         return BigInteger.Zero;
     }
 
     private static void SetBigInteger(string key, BigInteger value)
     {
-        // Reading first sets aside a text we could not understand before this write replaces it.
+        // Reading first sets aside a text we could not understand before this write replaces it;
+        // both in one commit, so the text is never lost without its copy.
+        using var commit = Prefs.Transaction();
         _ = GetBigInteger(key);
         Prefs.SetString(key, BigMoney.ToText(value));
     }
 
-    private static void SetAsideUnreadable(string key, string text)
-    {
-        var asideKey = key + UnreadableSuffix;
-        if (!Prefs.HasKey(asideKey)) Prefs.SetString(asideKey, text);
-
-        if (ReferenceEquals(reportedStore, Prefs.Store) && reportedText == text) return;
-        reportedStore = Prefs.Store;
-        reportedText = text;
-        Log.Warning($"Stored money under \"{key}\" is not a whole number: \"{text}\". Reading it as 0; the text is kept under \"{asideKey}\".");
-    }
+    private static void SetAsideUnreadable(string key, string text, string problem)
+        => StoredValues.SetAside(key, text, $"Stored money under \"{key}\" {problem}: \"{text}\". Reading it as 0; the text is kept under \"{key + UnreadableSuffix}\".");
 }

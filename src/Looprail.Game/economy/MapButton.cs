@@ -1,5 +1,6 @@
 using System.Numerics;
 using Looprail.Engine.Core;
+using Looprail.Engine.Storage;
 using Looprail.Engine.UI;
 using QORV.Utilities;
 
@@ -66,6 +67,8 @@ public sealed class MapButton : Behaviour
         }
 
         SoundCtrl.Instance?.playAudio(AudioItemType.CLICK);
+        // The new index and whatever the old map settles on leaving (a merge in flight) in one commit.
+        using var commit = Prefs.Transaction();
         maps.currentMapIndex = maps.currentMapIndex + step;
         maps.refreshMap();
     }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Looprail.Engine.Core;
+using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Storage;
 using Looprail.Engine.UI;
+using QORV.Economy;
 
 /// <summary>
 /// One map: its authored rails, cart templates and cart images, plus its saved progress. Every
@@ -28,7 +30,11 @@ public sealed class MapConfig
     private string _routerMoneyCountKey = "";
     private string _incomeLvKey = "";
     private string _mergeCountKey = "";
+    private string _mergeOwedKey = "";
     private readonly string[] _cartCountKeys = new string[CartLevels];
+
+    // Set while a merge of this run is owed: its key is ours then, not a leftover to deliver.
+    private bool _mergeInFlight;
 
     /// <summary>The live per-level counts, loaded from the store while empty.</summary>
     public List<int> currentCartCounts
@@ -43,32 +49,59 @@ public sealed class MapConfig
 
     public int incomeCount
     {
-        get => Prefs.GetInt(Keys()._incomeCountKey, NormalIncomeCount);
+        get => StoredValues.ReadInt(Keys()._incomeCountKey, NormalIncomeCount, 0);
         set => Prefs.SetInt(Keys()._incomeCountKey, value);
     }
 
+    /// <summary>The current rail; a stored index the map has no rail for reads as the nearest rail it has.</summary>
     public int RouterIndex
     {
-        get => Prefs.GetInt(Keys()._routerIndexKey, 0);
+        get => StoredValues.ReadInt(Keys()._routerIndexKey, 0, 0, Math.Max((routers?.Count ?? 0) - 1, 0));
         set => Prefs.SetInt(Keys()._routerIndexKey, value);
     }
 
     public int RouterMoneyCount
     {
-        get => Prefs.GetInt(Keys()._routerMoneyCountKey, 0);
+        get => StoredValues.ReadInt(Keys()._routerMoneyCountKey, 0, 0);
         set => Prefs.SetInt(Keys()._routerMoneyCountKey, value);
     }
 
     public int IncomeLv
     {
-        get => Prefs.GetInt(Keys()._incomeLvKey, 0);
+        get => StoredValues.ReadInt(Keys()._incomeLvKey, 0, 0);
         set => Prefs.SetInt(Keys()._incomeLvKey, value);
     }
 
     public int MergeCount
     {
-        get => Prefs.GetInt(Keys()._mergeCountKey, 0);
+        get => StoredValues.ReadInt(Keys()._mergeCountKey, 0, 0);
         set => Prefs.SetInt(Keys()._mergeCountKey, value);
+    }
+
+    /// <summary>The most carts this map's longest rail takes; 0 when its rails are not measured.</summary>
+    public int MaxCarts
+    {
+        get
+        {
+            var most = 0;
+            if (routers is null) return 0;
+            foreach (var rail in routers)
+            {
+                if (rail is not null) most = Math.Max(most, Router.CapacityFor(rail.ForwardPathDistance));
+            }
+
+            return most;
+        }
+    }
+
+    /// <summary>The level of the merged cart a paid merge still owes this map, or -1.</summary>
+    public int MergeOwed
+    {
+        get
+        {
+            var level = Prefs.GetInt(Keys()._mergeOwedKey, -1);
+            return level >= 1 && level < CartLevels ? level : -1;
+        }
     }
 
     /// <summary>Estimated lap time of the current rail: the ride at the rail's minimum speed plus the 1.4 times faster fly-back.</summary>
@@ -91,18 +124,79 @@ public sealed class MapConfig
         _currentCartCounts ??= new List<int>();
         _currentCartCounts.Clear();
         Keys();
-        for (var i = 0; i < CartLevels; i++) _currentCartCounts.Add(Prefs.GetInt(_cartCountKeys[i], i == 0 ? 1 : 0));
+        for (var i = 0; i < CartLevels; i++) _currentCartCounts.Add(StoredValues.ReadInt(_cartCountKeys[i], i == 0 ? 1 : 0, 0));
+        LimitToCapacity();
         RefreshHighestLevel();
+
+        // A merge paid for in an earlier run whose cart never landed (the game was killed): the
+        // player paid, so the cart is delivered now rather than the three carts handed back.
+        if (_mergeInFlight || !Prefs.HasKey(_mergeOwedKey)) return;
+        var owed = MergeOwed;
+        if (owed < 0) StoredValues.Report(_mergeOwedKey, Prefs.GetInt(_mergeOwedKey, -1).ToString(CultureInfo.InvariantCulture), "is no cart level a merge can owe; dropping it");
+        else Log.Info($"Map {mapName}: delivering the level-{owed} cart of a merge paid before the game last stopped");
+        using var commit = Prefs.Transaction();
+        if (owed >= 0) _currentCartCounts[owed]++;
+        Prefs.DeleteKey(_mergeOwedKey);
+        SaveCurrentCarts();
     }
 
     public void SaveCurrentCarts()
     {
         if (_currentCartCounts is not null)
         {
+            using var commit = Prefs.Transaction();
             for (var i = 0; i < _currentCartCounts.Count; i++) Prefs.SetInt(CartCountKey(i), _currentCartCounts[i]);
         }
 
         RefreshHighestLevel();
+    }
+
+    /// <summary>
+    /// A merge starts: three carts of <paramref name="level"/> leave the counts and the merged cart
+    /// is owed, in one commit, so no save in the merge's seconds can lose it.
+    /// </summary>
+    public void OweMerge(int level)
+    {
+        var counts = currentCartCounts;
+        if (level < 0 || level + 1 >= counts.Count) return;
+        using var commit = Prefs.Transaction();
+        counts[level] -= 3;
+        Prefs.SetInt(Keys()._mergeOwedKey, level + 1);
+        _mergeInFlight = true;
+        SaveCurrentCarts();
+    }
+
+    /// <summary>The owed merged cart joins the counts and the debt is cleared, in one commit.</summary>
+    public void DeliverOwedMerge()
+    {
+        var counts = currentCartCounts;
+        var owed = MergeOwed;
+        _mergeInFlight = false;
+        using var commit = Prefs.Transaction();
+        if (owed >= 0) counts[owed]++;
+        Prefs.DeleteKey(Keys()._mergeOwedKey);
+        SaveCurrentCarts();
+    }
+
+    // No save can hold more carts than the map's longest rail takes: the rest is damage, and
+    // building it all would stall the start. The highest levels are kept.
+    private void LimitToCapacity()
+    {
+        var max = MaxCarts;
+        if (max <= 0) return;
+        var total = 0L;
+        foreach (var count in _currentCartCounts) total += count;
+        if (total <= max) return;
+
+        var room = max;
+        for (var level = CartLevels - 1; level >= 0; level--)
+        {
+            var kept = Math.Min(_currentCartCounts[level], room);
+            _currentCartCounts[level] = kept;
+            room -= kept;
+        }
+
+        Log.Warning($"Map {mapName}: the save holds {total} carts but its longest rail takes {max}; keeping the {max} of the highest levels");
     }
 
     /// <summary>The image of a cart level, clamped into the list; none without images.</summary>
@@ -141,6 +235,7 @@ public sealed class MapConfig
         _routerMoneyCountKey = GetSaveKey("RouterMoneyCount");
         _incomeLvKey = GetSaveKey("IncomeLv");
         _mergeCountKey = GetSaveKey("MergeCount");
+        _mergeOwedKey = GetSaveKey("MergeOwed");
         for (var i = 0; i < CartLevels; i++) _cartCountKeys[i] = GetSaveKey("lv" + i.ToString(CultureInfo.InvariantCulture) + "currentCart");
         return this;
     }

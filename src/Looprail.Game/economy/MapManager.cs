@@ -2,7 +2,9 @@ using System.Globalization;
 using Looprail.Engine.Core;
 using Looprail.Engine.Storage;
 using Looprail.Engine.UI;
+using QORV.Economy;
 using QORV.UI;
+using QORV.UI.Currency;
 using QORV.Utilities;
 
 /// <summary>
@@ -26,7 +28,10 @@ public sealed class MapManager : Singleton<MapManager>
     {
         get
         {
-            if (_currentMapIndex == -1) _currentMapIndex = Prefs.GetInt(CurrentMapIndexKey, 0);
+            if (_currentMapIndex != -1) return _currentMapIndex;
+            // Before the map list is set nothing can be checked, so nothing is remembered either.
+            if (mapList.Count == 0) return Math.Max(Prefs.GetInt(CurrentMapIndexKey, 0), 0);
+            _currentMapIndex = ReadMapIndex();
             return _currentMapIndex;
         }
         set
@@ -68,12 +73,14 @@ public sealed class MapManager : Singleton<MapManager>
 
     public bool isMapUnlock(int mapIndx) => mapIndx == 0 || Prefs.GetInt(UnlockKey(mapIndx), 0) == 1;
 
-    /// <summary>Pays the next map's price, unlocks it and moves there.</summary>
+    /// <summary>Pays the next map's price, unlocks it and moves there, in one commit; refused when the purse falls short.</summary>
     public void UnlockMap()
     {
         if (!hasNext) return;
+        using var commit = Prefs.Transaction();
         var prices = PriceManager.Instance;
-        if (prices is not null) UIManager.Instance?.CurrencyUI?.SpendMoney(prices.MapUnlockPrice, true);
+        if (prices is not null && !CurrencyUI.Pay(prices.MapUnlockPrice)) return;
+
         var next = currentMapIndex + 1;
         Prefs.SetInt(UnlockKey(next), 1);
         currentMapIndex = next;
@@ -162,6 +169,10 @@ public sealed class MapManager : Singleton<MapManager>
         for (var i = 0; i < mapList.Count; i++) list.Add(CalcIncomeMoney(i));
         MapIncomeMoneyList = list;
     }
+
+    // The stored index must name a map of the list: anything else (a damaged save, a save from a
+    // build with more maps) would price and pay by 5 to that power and build keys of no map.
+    private int ReadMapIndex() => StoredValues.ReadInt(CurrentMapIndexKey, 0, 0, mapList.Count - 1);
 
     private string UnlockKey(int index)
     {

@@ -171,14 +171,17 @@ public sealed class PriceManager : Singleton<PriceManager>
             if (!string.Equals(raw, _raw, StringComparison.Ordinal))
             {
                 _raw = raw;
-                _rawOk = BigMoney.TryParse(raw, out _rawValue);
+                var parsed = BigMoney.TryParse(raw, out _rawValue);
+                // A negative price would pay the player for the purchase: it is as unusable as a
+                // broken text.
+                _rawOk = parsed && _rawValue.Sign >= 0;
                 _rawCanonical = _rawOk ? (IsPlainDigits(raw) ? raw : BigMoney.ToText(_rawValue)) : null;
                 if (!_rawOk && !(warned.TryGetValue(Key, out var seen) && seen == raw))
                 {
                     // The system writes only whole numbers; a broken text must not cost the
                     // player the upgrade, so it counts as absent.
                     warned[Key] = raw;
-                    Log.Warning($"Stored price under \"{Key}\" is not a whole number: \"{raw}\". Using the default price.");
+                    Log.Warning($"Stored price under \"{Key}\" is {(parsed ? "negative" : "not a whole number")}: \"{raw}\". Using the default price.");
                 }
             }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Looprail.Engine.Core;
+using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Storage;
 using Looprail.Engine.Tweening;
 using Looprail.Engine.UI;
+using QORV.Economy;
 using QORV.Haptic;
 using QORV.Utilities;
 
@@ -12,6 +14,9 @@ using QORV.Utilities;
 /// </summary>
 public sealed class UpgradeButton : Behaviour
 {
+    /// <summary>Suffix of the key counting videos watched for this button whose upgrade was no longer possible when they ended.</summary>
+    public const string KeptRewardSuffix = "_keptReward";
+
     private const float PressScale = 0.9f;
     private const float PressTime = 0.2f;
     private const float ReleaseTime = 0.1f;
@@ -34,6 +39,7 @@ public sealed class UpgradeButton : Behaviour
     private readonly Action _onRewardedClick;
     private readonly Action<RWCallback, string, bool> _giveRewarded;
     private RWManager? _subscribedBroker;
+    private string? _keptKey;
 
     public UpgradeButton()
     {
@@ -44,6 +50,12 @@ public sealed class UpgradeButton : Behaviour
 
     /// <summary>Whether the rewarded face is pulsing now.</summary>
     public bool IsPulsing => _rwBtnSeq is { IsActive: true };
+
+    /// <summary>Videos already watched for this upgrade and not yet used: the next rewarded press uses one instead of a new video.</summary>
+    public int KeptRewards => StoredValues.ReadInt(KeptKey, 0, 0);
+
+    // The button key is authored and fixed for the button's life; the key is built once, not per question.
+    private string KeptKey => _keptKey ??= _buttonKey + KeptRewardSuffix;
 
     protected override void OnActivate()
     {
@@ -101,12 +113,25 @@ public sealed class UpgradeButton : Behaviour
         }
     }
 
-    /// <summary>The outcome of any rewarded request of the game; only ours, and only a success, upgrades.</summary>
+    /// <summary>
+    /// The outcome of any rewarded request of the game; only ours, and only a success, upgrades.
+    /// The video takes a while: if the upgrade has run out meanwhile (the rail filled up, the last
+    /// rail was reached, a merge started), the reward is kept for the next press instead.
+    /// </summary>
     public void GiveRewarded(RWCallback result, string rewardType, bool flag)
     {
         if (spinner is not null) spinner.GameObject.SetActive(true);
         rwClicked = false;
-        if (result == RWCallback.Success && rewardType == _buttonKey) DoUpgrade(true);
+        if (result != RWCallback.Success || rewardType != _buttonKey) return;
+        if (UpgradeManager.Instance?.IsPossible(_upgradeType) ?? false)
+        {
+            DoUpgrade(true);
+            return;
+        }
+
+        Prefs.SetInt(KeptKey, StoredValues.Next(KeptRewards));
+        Log.Warning($"The {_upgradeType} reward came when that upgrade was no longer possible; it is kept for the next free {_upgradeType}");
+        UpgradeManager.Instance?.CheckButtons();
     }
 
     private void OnCurrencyClick()
@@ -119,17 +144,27 @@ public sealed class UpgradeButton : Behaviour
     {
         SoundCtrl.Instance?.playAudio(AudioItemType.CLICK);
         if (rwClicked) return;
+        var kept = KeptRewards;
+        if (kept > 0 && (UpgradeManager.Instance?.IsPossible(_upgradeType) ?? false))
+        {
+            // The video was watched already: the kept reward and the upgrade in one commit.
+            using var commit = Prefs.Transaction();
+            if (DoUpgrade(true)) Prefs.SetInt(KeptKey, kept - 1);
+            return;
+        }
+
         rwClicked = true;
         RWManager.Instance?.ShowRewarded(_buttonKey, false);
     }
 
-    private void DoUpgrade(bool isRewarded)
+    private bool DoUpgrade(bool isRewarded)
     {
         var manager = UpgradeManager.Instance;
-        manager?.UpgradeAction(_upgradeType, isRewarded);
+        var done = manager?.UpgradeAction(_upgradeType, isRewarded) ?? false;
         HapticManager.Haptic(HapticType.LightImpact);
         Press(isRewarded ? _rewardedBG : _currencyBG);
         manager?.CheckButtons();
+        return done;
     }
 
     private static void Press(Transform? face)

@@ -1,7 +1,11 @@
+using System.Numerics;
 using Looprail.Engine.Core;
+using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Storage;
+using QORV.Economy;
 using QORV.SceneManagement;
 using QORV.UI;
+using QORV.UI.Currency;
 using QORV.Utilities;
 
 /// <summary>
@@ -27,15 +31,44 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         set => Prefs.SetInt(TouchControls.TutorialKey, value);
     }
 
-    public void UpgradeAction(UpgradeType type, bool isRewarded)
+    /// <summary>
+    /// Carries out one upgrade as one commit: the price, the counters and what was bought reach
+    /// the store together or not at all. False when it was refused: no longer possible (a reward
+    /// that arrived after the rail filled up, the last rail reached) or, when paid, not covered by
+    /// the purse; nothing changes then.
+    /// </summary>
+    public bool UpgradeAction(UpgradeType type, bool isRewarded)
     {
-        switch (type)
+        if (!IsPossible(type))
         {
-            case UpgradeType.Role: AddRole(isRewarded); break;
-            case UpgradeType.Income: AddIncome(isRewarded); break;
-            case UpgradeType.Merge: MergeRole(isRewarded); break;
-            case UpgradeType.Router: AddRouter(isRewarded); break;
+            Log.Warning($"The {type} upgrade is not possible now; nothing was {(isRewarded ? "granted" : "charged")}");
+            return false;
         }
+
+        using var commit = Prefs.Transaction();
+        return type switch
+        {
+            UpgradeType.Role => AddRole(isRewarded),
+            UpgradeType.Income => AddIncome(isRewarded),
+            UpgradeType.Merge => MergeRole(isRewarded),
+            UpgradeType.Router => AddRouter(isRewarded),
+            _ => false,
+        };
+    }
+
+    /// <summary>Whether the upgrade can be carried out now, whatever it costs.</summary>
+    public bool IsPossible(UpgradeType type)
+    {
+        var rails = RouterManager.Instance;
+        var roster = CartManager.Instance;
+        return type switch
+        {
+            UpgradeType.Role => rails is not null && rails.CheckRailHasSpace(),
+            UpgradeType.Income => rails is not null && rails.hasNewRewardFlag(),
+            UpgradeType.Merge => roster is not null && !roster.merging && roster.CheckHasMerge(),
+            UpgradeType.Router => rails is not null && rails.HasNextRouter(),
+            _ => false,
+        };
     }
 
     public bool HasEnoughMoney(UpgradeType type)
@@ -122,52 +155,64 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (NextMapButton.button is not null) NextMapButton.button.Interactable = !locked || (prices?.HasEnoughMoneyForMap() ?? false);
     }
 
-    private void AddRole(bool isRewarded)
+    private bool AddRole(bool isRewarded)
     {
         var roster = CartManager.Instance;
         if (!isRewarded)
         {
+            var prices = PriceManager.Instance;
+            if (roster is not null && prices is not null)
+            {
+                var n = roster.Lv0CartCount;
+                if (!Spend(prices.RolePrice)) return false;
+                roster.Lv0CartCount = StoredValues.Next(n);
+                prices.RolePrice = prices.GetRolePrice(StoredValues.Next(n));
+            }
+
             if (TutorialLv == 1)
             {
                 TutorialLv = 2;
                 Tutorial.Instance?.SetTutorial();
             }
-
-            var prices = PriceManager.Instance;
-            if (roster is not null && prices is not null)
-            {
-                var n = roster.Lv0CartCount;
-                Spend(prices.RolePrice);
-                roster.Lv0CartCount = n + 1;
-                prices.RolePrice = prices.GetRolePrice(n + 1);
-            }
         }
 
         roster?.AddCart();
+        return true;
     }
 
-    private void AddIncome(bool isRewarded)
+    private bool AddIncome(bool isRewarded)
     {
         var rails = RouterManager.Instance;
         var prices = PriceManager.Instance;
         if (!isRewarded && rails is not null && prices is not null)
         {
-            Spend(prices.IncomePrice);
-            rails.IncomeLv += 1;
+            if (!Spend(prices.IncomePrice)) return false;
+            rails.IncomeLv = StoredValues.Next(rails.IncomeLv);
             prices.IncomePrice = prices.GetIncomePrice(rails.IncomeLv);
         }
 
         MapManager.Instance?.AddCurrentIncomeCount();
         rails?.AddNewFlag();
+        return true;
     }
 
-    private void MergeRole(bool isRewarded)
+    private bool MergeRole(bool isRewarded)
     {
-        // The merge comes first and is paid for only once it has started.
+        // The merge comes first and is paid for only once it has started; a purse that cannot
+        // pay is found out before, so no merge runs unpaid.
         var roster = CartManager.Instance;
-        if (roster is null || !roster.CheckHasMerge()) return;
-        if (!roster.MergeCarts()) return;
-        if (isRewarded) return;
+        if (roster is null || !roster.CheckHasMerge()) return false;
+        var rails = RouterManager.Instance;
+        var prices = PriceManager.Instance;
+        var paid = !isRewarded && rails is not null && prices is not null;
+        if (paid && !GameEconomy.HasPlayerEnoughMoney(prices!.MergePrice))
+        {
+            Log.Warning("Not enough money");
+            return false;
+        }
+
+        if (!roster.MergeCarts()) return false;
+        if (!paid) return true;
 
         if (TutorialLv == 3)
         {
@@ -175,22 +220,20 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             Tutorial.Instance?.SetTutorial();
         }
 
-        var rails = RouterManager.Instance;
-        var prices = PriceManager.Instance;
-        if (rails is null || prices is null) return;
-        Spend(prices.MergePrice);
-        rails.MergeCount += 1;
+        Spend(prices!.MergePrice);
+        rails!.MergeCount = StoredValues.Next(rails.MergeCount);
         prices.MergePrice = prices.GetMergerPrice(rails.MergeCount);
+        return true;
     }
 
-    private void AddRouter(bool isRewarded)
+    private bool AddRouter(bool isRewarded)
     {
         var rails = RouterManager.Instance;
         var prices = PriceManager.Instance;
         if (!isRewarded && rails is not null && prices is not null)
         {
-            Spend(prices.RouterPrice);
-            rails.RouterMoneyCount += 1;
+            if (!Spend(prices.RouterPrice)) return false;
+            rails.RouterMoneyCount = StoredValues.Next(rails.RouterMoneyCount);
             prices.RouterPrice = prices.GetRouterPrice(rails.RouterMoneyCount);
         }
 
@@ -201,9 +244,10 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         }
 
         LevelManager.InitLevelComplete();
+        return true;
     }
 
-    private static void Spend(System.Numerics.BigInteger price) => UIManager.Instance?.CurrencyUI?.SpendMoney(price, true);
+    private static bool Spend(BigInteger price) => CurrencyUI.Pay(price);
 
     private static void SetButtonInteractable(UpgradeButton? button, bool available) => button?.SetInteractable(available);
 

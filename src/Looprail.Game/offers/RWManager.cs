@@ -1,5 +1,6 @@
 using System.Collections;
 using Looprail.Engine.Services;
+using Looprail.Engine.Storage;
 using QORV.Utilities;
 using EngineLog = Looprail.Engine.Diagnostics.Log;
 
@@ -21,6 +22,8 @@ public sealed class RWManager : Singleton<RWManager>
     {
         void Completed(bool rewarded)
         {
+            // Whatever a listener grants (and writes) for this outcome reaches the store as one commit.
+            using var commit = Prefs.Transaction();
             OnRewardedAdResultCallback?.Invoke(rewarded ? RWCallback.Success : RWCallback.Fail, rewardType, true);
         }
 

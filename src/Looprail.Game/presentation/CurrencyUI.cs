@@ -87,17 +87,29 @@ public sealed class CurrencyUI : Behaviour
     }
 
     /// <summary>Pays when the purse holds enough; otherwise refuses with a warning and changes nothing.</summary>
-    public void SpendMoney(BigInteger amount, bool isAnimated = true)
+    public void SpendMoney(BigInteger amount, bool isAnimated = true) => TrySpendMoney(amount, isAnimated);
+
+    /// <summary>
+    /// Pays a purchase through the scene's money display, or straight from the purse where there is
+    /// none (a bare scene); false when refused.
+    /// </summary>
+    public static bool Pay(BigInteger price)
     {
-        var rest = GameEconomy.PlayerMoney - amount;
-        if (rest.Sign < 0)
+        var currency = UIManager.Instance?.CurrencyUI;
+        return currency is not null ? currency.TrySpendMoney(price, true) : GameEconomy.TrySpend(price);
+    }
+
+    /// <summary>As <see cref="SpendMoney"/>, telling whether it paid, so a purchase can be refused whole.</summary>
+    public bool TrySpendMoney(BigInteger amount, bool isAnimated = true)
+    {
+        if (!GameEconomy.TrySpend(amount))
         {
-            EngineLog.Warning("Not enough money");
-            return;
+            EngineLog.Warning(amount.Sign < 0 ? "A negative price was refused" : "Not enough money");
+            return false;
         }
 
-        GameEconomy.AdjustPlayerMoney(-amount);
-        RefreshLabel(rest);
+        RefreshLabel(GameEconomy.PlayerMoney);
+        return true;
     }
 
     private void Add() => AddMoney(100, false);
@@ -179,7 +191,9 @@ public sealed class CurrencyUI : Behaviour
             var icon = target is null ? null : ObjectPooler.Instance?.Spawn(MoneyIconPoolTag, target.Transform);
             if (icon is not null)
             {
-                var rotateId = "moneyRotate" + i.ToString(CultureInfo.InvariantCulture);
+                // Each coin's spin is tagged with that coin's id: a shared name would let one
+                // coin's landing stop the spin of another burst's coin.
+                var rotateId = icon.InstanceId;
                 var t = icon.Transform;
                 t.TweenLocalMove(new Vector3(Rng.Range(-100f, 100f), -Rng.Range(200f, 300f), 0f), moneyAnimationDuration)
                     .SetEase(Ease.OutCubic)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Looprail.Engine.Core;
 using Looprail.Engine.Storage;
+using QORV.Economy;
 using QORV.Utilities;
 
 /// <summary>The total time played over all runs, in seconds of game time.</summary>
@@ -17,10 +18,7 @@ public sealed class GamePlayTimeStat : Singleton<GamePlayTimeStat>
 
     protected override void OnActivate()
     {
-        var text = Prefs.GetString(GamePlayTimeKey, "0");
-        GamePlayTime = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var stored) && double.IsFinite(stored)
-            ? stored
-            : 0d;
+        GamePlayTime = ReadStored();
         sinceSave = 0f;
     }
 
@@ -45,6 +43,17 @@ public sealed class GamePlayTimeStat : Singleton<GamePlayTimeStat>
     }
 
     protected override void OnAppQuit() => Save();
+
+    // Play time only grows from 0: a text that is no number, not finite or negative is a fault.
+    // It reads as 0 and is kept aside, since the next save would overwrite it.
+    private static double ReadStored()
+    {
+        if (!Prefs.HasKey(GamePlayTimeKey)) return 0d;
+        var text = Prefs.GetString(GamePlayTimeKey, "0");
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var stored) && double.IsFinite(stored) && stored >= 0d) return stored;
+        StoredValues.SetAside(GamePlayTimeKey, text, $"Stored play time under \"{GamePlayTimeKey}\" is no count of seconds: \"{text}\". Counting from 0; the text is kept under \"{GamePlayTimeKey + GameEconomy.UnreadableSuffix}\".");
+        return 0d;
+    }
 
     // Round-trip text, so what is read back is exactly what was counted.
     private void Save() => Prefs.SetString(GamePlayTimeKey, GamePlayTime.ToString("R", CultureInfo.InvariantCulture));

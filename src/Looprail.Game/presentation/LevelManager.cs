@@ -1,4 +1,5 @@
 using QORV.Analytics;
+using QORV.Economy;
 
 namespace QORV.SceneManagement;
 
@@ -28,8 +29,10 @@ public static class LevelManager
         var level = PlayerPrefKeys.CurrentLevel;
         AnalyticsManager.LogLevelCompleteEvent(level, score);
         LevelComplete?.Invoke();
-        if (PlayerPrefKeys.CurrentLevel >= PlayerPrefKeys.ReachedLevel) PlayerPrefKeys.ReachedLevel = level + 1;
-        PlayerPrefKeys.CurrentLevel = level + 1;
+        // Saturating: a level counter at the int maximum must not wrap to a negative scene index.
+        var next = StoredValues.Next(level);
+        if (PlayerPrefKeys.CurrentLevel >= PlayerPrefKeys.ReachedLevel) PlayerPrefKeys.ReachedLevel = next;
+        PlayerPrefKeys.CurrentLevel = next;
     }
 
     public static void InitLevelFail(int? score = null)

@@ -1,4 +1,5 @@
 using Looprail.Engine.Storage;
+using QORV.Economy;
 
 namespace QORV.SceneManagement;
 
@@ -9,10 +10,10 @@ public static class PlayerPrefKeys
     private const string ReachedLevelKey = "ReachedLevel";
     private const string CurrentLeagueKey = "CurrentLeague";
 
-    /// <summary>The level being played, counted from 1; it picks the scene.</summary>
+    /// <summary>The level being played, counted from 1; it picks the scene, so a stored 0 or less reads as 1.</summary>
     public static int CurrentLevel
     {
-        get => Prefs.GetInt(CurrentLevelKey, 1);
+        get => StoredValues.ReadInt(CurrentLevelKey, 1, 1);
         set
         {
             Helper.Log("-----> CurrentLevel Set : ", value);
@@ -23,7 +24,7 @@ public static class PlayerPrefKeys
     /// <summary>The highest level reached, counted from 1.</summary>
     public static int ReachedLevel
     {
-        get => Prefs.GetInt(ReachedLevelKey, 1);
+        get => StoredValues.ReadInt(ReachedLevelKey, 1, 1);
         set
         {
             Helper.Log("-----> ReachedLevel Set : ", value);

@@ -8,6 +8,7 @@ using Looprail.Engine.Rendering;
 using Looprail.Engine.Routines;
 using Looprail.Engine.Storage;
 using Looprail.Engine.Tweening;
+using QORV.Economy;
 using QORV.SceneManagement;
 using QORV.UI;
 using QORV.Utilities;
@@ -29,6 +30,9 @@ public sealed class CartManager : Singleton<CartManager>
     public const float EntryGap = 12f;
 
     public const float CreationDelay = 1f;
+
+    /// <summary>Saved carts built per frame after a set-up, so a large save never stalls one frame.</summary>
+    public const int CartsPerFrame = 8;
     private const float EntryScaleTime = 0.3f;
     private const float EntryOvershoot = 1.3f;
     private const float MergeStepTime = 1f;
@@ -57,6 +61,10 @@ public sealed class CartManager : Singleton<CartManager>
     private MapConfig? _owedMergeMap;
 
     private Routine? _creation;
+
+    // What the delayed creation still has to build, per level: the counts as they were at the
+    // set-up. A cart bought or granted meanwhile is built by its purchase, so it is not in here.
+    private readonly int[] _toCreate = new int[MapConfig.CartLevels];
     private readonly Action _playCarts;
     private readonly Action _onMergeEnd;
 
@@ -69,6 +77,10 @@ public sealed class CartManager : Singleton<CartManager>
         _onMergeEnd = MergeEnd;
     }
 
+    // The merge sequence carries the roster's own id, not its object's: other behaviours on the
+    // same object (the tap control) kill their tweens by id, and must never reach the merge.
+    private int MergeTweenId => InstanceId;
+
     public IReadOnlyList<Cart> WaitingCarts => _waitStartCartsList;
     public IReadOnlyList<Cart> MergingCarts => _mergeAniCartList;
 
@@ -78,17 +90,31 @@ public sealed class CartManager : Singleton<CartManager>
     /// <summary>Level-0 carts bought with money on the current map: the index of the next cart's price.</summary>
     public int Lv0CartCount
     {
-        get => Prefs.GetInt(Lv0Key, 0);
+        get => StoredValues.ReadInt(Lv0Key, 0, 0);
         set => Prefs.SetInt(Lv0Key, value);
     }
 
     public bool HasAutoClick => Prefs.GetInt(HasAutoClickKey, 0) == 1;
     public int HasRocket => Prefs.GetInt(HasRocketKey, 0);
-    public float IncomeX => Prefs.GetFloat(IncomeXKey, 1f);
+    public float IncomeX => StoredValues.ReadFloat(IncomeXKey, 1f, 0f);
     public int cartCount => carts.Count;
 
     /// <summary>Carts on the rail and waiting; carts inside a merge are not counted.</summary>
     public int totalCartCount => carts.Count + _waitStartCartsList.Count;
+
+    /// <summary>
+    /// The places on the rail already spoken for: the carts there and waiting, the saved carts not
+    /// built yet, and the cart a merge in flight will land.
+    /// </summary>
+    public int PlacesTaken
+    {
+        get
+        {
+            var taken = totalCartCount + (_owedMergeLevel >= 0 ? 1 : 0);
+            foreach (var pending in _toCreate) taken += pending;
+            return taken;
+        }
+    }
 
     private string Lv0Key
     {
@@ -111,6 +137,12 @@ public sealed class CartManager : Singleton<CartManager>
 
     protected override void OnUpdate() => EnterNextCart();
 
+    // A merge in flight is already in the store as owed; at quit, or when the scene goes with the
+    // roster, its cart is counted at once so the save needs no delivery at the next start.
+    protected override void OnAppQuit() => SettleOwedMerge();
+
+    protected override void OnDestroyed() => SettleOwedMerge();
+
     /// <summary>Destroys every cart and builds the saved ones again a second later.</summary>
     public void Setup()
     {
@@ -125,7 +157,7 @@ public sealed class CartManager : Singleton<CartManager>
 
         if (_mergeAniCartList.Count > 0 || merging)
         {
-            Tweens.Kill(Transform.InstanceId);
+            Tweens.Kill(MergeTweenId);
             foreach (var cart in _mergeAniCartList) DestroyCart(cart);
             _mergeAniCartList.Clear();
         }
@@ -141,29 +173,44 @@ public sealed class CartManager : Singleton<CartManager>
 
         // Two setups within a second (quick map switches) must not build the saved carts twice.
         StopRoutine(_creation);
+        Array.Clear(_toCreate);
+        var counts = currentCartCounts;
+        if (counts is not null)
+        {
+            for (var level = 0; level < _toCreate.Length && level < counts.Count; level++) _toCreate[level] = counts[level];
+        }
+
         _creation = StartRoutine(CreateSavedCarts());
     }
 
     public void AddCart()
     {
         CreateCart(0);
-        var counts = currentCartCounts;
-        if (counts is null || counts.Count == 0) return;
-        counts[0]++;
-        SaveCurrentCarts();
+        CountCart(0);
     }
 
-    public void AddCartByLevel(int level)
+    /// <summary>A granted cart of <paramref name="level"/>; refused, with a warning, when the rail has no room for it.</summary>
+    public void AddCartByLevel(int level) => TryAddCartByLevel(level);
+
+    /// <summary>
+    /// As <see cref="AddCartByLevel"/>, telling whether the cart was added. The room is checked when
+    /// the grant arrives, not when it was offered: a video takes long enough for the rail to fill.
+    /// </summary>
+    public bool TryAddCartByLevel(int level)
     {
-        CreateCart(level);
+        var rails = RouterManager.Instance;
         var counts = currentCartCounts;
-        if (counts is not null && level >= 0 && level < counts.Count)
+        if (counts is null || level < 0 || level >= counts.Count || rails is null || !rails.CheckRailHasSpace())
         {
-            counts[level]++;
-            SaveCurrentCarts();
+            Log.Warning($"A level-{level} cart was granted but the rail has no room for it; nothing was added");
+            UpgradeManager.Instance?.CheckButtons();
+            return false;
         }
 
+        CreateCart(level);
+        CountCart(level);
         UpgradeManager.Instance?.CheckButtons();
+        return true;
     }
 
     /// <summary>Takes a cart off the rail to the end of the wait list, standing at the path start.</summary>
@@ -237,7 +284,7 @@ public sealed class CartManager : Singleton<CartManager>
     /// <summary>Switches auto-click on: the tap range doubles until the auto-click button's timer ends.</summary>
     public void ApplyAutoClick()
     {
-        var autoCount = Prefs.GetInt(AutoCountKey, 0);
+        var autoCount = StoredValues.ReadInt(AutoCountKey, 0, 0);
         var ui = UIManager.Instance;
         if (rocketSpeed is not null)
         {
@@ -269,7 +316,7 @@ public sealed class CartManager : Singleton<CartManager>
 
         var rocket = rocketPrefab.Instantiate<Rocket>(SpawnPosition, Quaternion.Identity);
         _rocket = rocket;
-        var duration = rocketSpeed?.Duration(Prefs.GetInt(RocketCountKey, 0)) ?? 0f;
+        var duration = rocketSpeed?.Duration(StoredValues.ReadInt(RocketCountKey, 0, 0)) ?? 0f;
         var button = UIManager.Instance?.miniRocketBoostButton;
         button?.SetRocketTimerFillBar(duration);
         rocket.CurrentRocketDuration = duration;
@@ -308,7 +355,7 @@ public sealed class CartManager : Singleton<CartManager>
         _mergePoints[2] = ToWorld(camera, 0.75f * w, 0.5f * h - 100f, 55f);
         _mergeCentre = ToWorld(camera, 0.5f * w, 0.5f * h, 70f);
 
-        var sequence = Tweens.Sequence().SetId(Transform.InstanceId);
+        var sequence = Tweens.Sequence().SetId(MergeTweenId);
         var opened = false;
         for (var j = 0; j < _chosen.Length; j++)
         {
@@ -328,9 +375,10 @@ public sealed class CartManager : Singleton<CartManager>
             if (cart.Exists()) AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
         }
 
+        // The three carts leave the counts and the merged one is owed in the same commit as the
+        // price the merge upgrade charges next, so a kill at any moment loses nothing.
         var map = MapManager.Instance?.CurrentMapInfo;
-        var counts = currentCartCounts;
-        if (counts is not null) counts[level] -= 3;
+        map?.OweMerge(level);
         _mergeLevel = level;
         _owedMergeLevel = level + 1;
         _owedMergeMap = map;
@@ -369,13 +417,17 @@ public sealed class CartManager : Singleton<CartManager>
     private IEnumerator CreateSavedCarts()
     {
         yield return Wait.Seconds(CreationDelay);
-        var counts = currentCartCounts;
-        if (counts is null) yield break;
 
         // Highest levels first: they are created, and so enter, before the small ones.
-        for (var level = counts.Count - 1; level >= 0; level--)
+        var built = 0;
+        for (var level = _toCreate.Length - 1; level >= 0; level--)
         {
-            for (var i = 0; i < counts[level]; i++) CreateCart(level);
+            while (_toCreate[level] > 0)
+            {
+                _toCreate[level]--;
+                CreateCart(level);
+                if (++built % CartsPerFrame == 0) yield return null;
+            }
         }
     }
 
@@ -510,18 +562,9 @@ public sealed class CartManager : Singleton<CartManager>
         cart.InMerge = false;
         _waitStartCartsList.Add(cart);
         cart.SetInitPos();
-
-        var map = _owedMergeMap ?? MapManager.Instance?.CurrentMapInfo;
-        _owedMergeLevel = -1;
-        _owedMergeMap = null;
         _mergeLevel = -1;
-        if (map is not null)
-        {
-            var counts = map.currentCartCounts;
-            if (level >= 0 && level < counts.Count) counts[level]++;
-            map.SaveCurrentCarts();
-        }
-
+        if (_owedMergeMap is not null) SettleOwedMerge();
+        else CountCart(level);
         UpgradeManager.Instance?.CheckButtons();
         UIManager.Instance?.miniLowTierButton?.SetButtonVisibility();
     }
@@ -533,9 +576,15 @@ public sealed class CartManager : Singleton<CartManager>
         _owedMergeLevel = -1;
         _owedMergeMap = null;
         if (map is null || level < 0) return;
-        var counts = map.currentCartCounts;
-        if (level < counts.Count) counts[level]++;
-        map.SaveCurrentCarts();
+        map.DeliverOwedMerge();
+    }
+
+    private void CountCart(int level)
+    {
+        var counts = currentCartCounts;
+        if (counts is null || level < 0 || level >= counts.Count) return;
+        counts[level]++;
+        SaveCurrentCarts();
     }
 
     private void SetCartsActive(bool active)

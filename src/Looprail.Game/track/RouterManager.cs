@@ -104,13 +104,17 @@ public sealed class RouterManager : Singleton<RouterManager>
 
     public bool HasNextRouter() => RouterIndex < GetRailCount() - 1;
 
-    /// <summary>Room for one more cart: the rail and the wait list hold fewer than the rail's capacity.</summary>
+    /// <summary>
+    /// Room for one more cart: fewer carts than the rail's capacity, counting the saved carts not
+    /// built yet and a merge's cart still in the air, so neither a purchase in the first second
+    /// nor one during a merge can overfill the rail.
+    /// </summary>
     public bool CheckRailHasSpace()
     {
         var rail = _currentRouter;
         if (!rail.Exists()) return false;
         var roster = CartManager.Instance;
-        return (roster?.totalCartCount ?? 0) < rail.MaxCartCout;
+        return (roster?.PlacesTaken ?? 0) < rail.MaxCartCout;
     }
 
     /// <summary>Replaces the rail in the scene with the one at <see cref="RouterIndex"/>.</summary>

@@ -48,8 +48,10 @@ public sealed class TouchControls : Singleton<TouchControls>
 
     public bool IsSpeedUp => _minSpeed < (CartManager.Instance?._speed ?? 0f);
 
-    // Boxed once: a tween id is an object, and taps should not allocate one each time.
-    private object TweenId => _tweenId ??= Transform.InstanceId;
+    // The glide is tagged with this behaviour's own id, never its object's: the roster shares the
+    // object, and a tap killing by the object's id once killed a merge in flight. Boxed once, so
+    // taps do not allocate.
+    private object TweenId => _tweenId ??= InstanceId;
 
     public float GetMinSpeed() => _minSpeed;
 
@@ -126,10 +128,8 @@ public sealed class TouchControls : Singleton<TouchControls>
     public void SpeedDown()
     {
         if (CartManager.Instance is null) return;
-        Tweens.To(_getSpeed, _setSpeed, _minSpeed, GlideTime).SetId(TweenIdInt);
+        Tweens.To(_getSpeed, _setSpeed, _minSpeed, GlideTime).SetId(InstanceId);
     }
-
-    private int TweenIdInt => Transform.InstanceId;
 
     private void Tap()
     {

@@ -50,6 +50,11 @@ public sealed class ContentLoaderTests : IDisposable
         { "crowded flags", m => m["rails"]![0]!["flags"]![0]!["at"] = m["rails"]![0]!["rewardFlags"]![0]!["at"]!.GetValue<float>() + 0.01f, "pay points need 4 units between them" },
         { "no fly-back", m => { var pts = m["rails"]![0]!["controlPoints"]!.AsArray(); for (var i = 0; i < 4; i++) pts.RemoveAt(pts.Count - 1); }, "must end within 20 units of the start" },
         { "gate kind", m => m["rails"]![0]!["epicGates"]![0]!["type"] = "Eagle", "epic gate 0: field 'type' must be Dragon or Shark" },
+        { "shared gate id", m => m["rails"]![1]!["epicGates"]![0]!["id"] = m["rails"]![0]!["epicGates"]![0]!["id"]!.GetValue<string>(), "rail 1 ('Clover Run'), epic gate 0: field 'id'" },
+        { "short rail", m => m["rails"]![0]!["controlPoints"] = JsonNode.Parse("[[0,0,0],[6,0,0],[6,0,6],[0,0,6]]"), "rail 0 ('Daisy Loop'): field 'controlPoints' make a rail of" },
+        { "min speed past float", m => m["rails"]![0]!["minSpeed"] = 1e39, "rail 0 ('Daisy Loop'): field 'minSpeed' must be a number within the float range" },
+        { "max speed past float", m => m["rails"]![0]!["maxSpeed"] = 1e39, "rail 0 ('Daisy Loop'): field 'maxSpeed' must be a number within the float range" },
+        { "camera past float", m => m["rails"]![0]!["camera"]!["position"]![1] = 1e39, "rail 0 ('Daisy Loop'), camera: field 'position' must be a list of three numbers" },
     };
 
     [Theory]
@@ -61,8 +66,7 @@ public sealed class ContentLoaderTests : IDisposable
         breakIt(node);
         File.WriteAllText(file, node.ToJsonString());
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(dir));
-        Assert.Contains(expected, e.Message);
-        Assert.False(string.IsNullOrEmpty(why));
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{why}: \"{e.Message}\" does not name \"{expected}\"");
     }
 
     [Fact]
@@ -86,6 +90,10 @@ public sealed class ContentLoaderTests : IDisposable
         node["prices"]!["merge"]!["BaseAmount"] = 0.5;
         File.WriteAllText(file, node.ToJsonString());
         Assert.Contains("game.json, prices, merge: field 'BaseAmount' must give a first price of at least 1", Assert.Throws<ContentException>(() => ContentLoader.Load(dir)).Message);
+        node["prices"]!["merge"]!["BaseAmount"] = 30;
+        node["camSpeed"] = 1e300;
+        File.WriteAllText(file, node.ToJsonString());
+        Assert.Contains("game.json: field 'camSpeed' must be a number within the float range", Assert.Throws<ContentException>(() => ContentLoader.Load(dir)).Message);
     }
 
     private static void CopyDirectory(string from, string to)

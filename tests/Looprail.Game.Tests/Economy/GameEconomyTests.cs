@@ -86,6 +86,7 @@ public sealed class GameEconomyTests : IDisposable
     [InlineData("1,000")]
     [InlineData(" 7")]
     [InlineData("1.5")]
+    [InlineData("-500")] // a debt the game never makes: no credit when spent against
     public void Unreadable_purse_reads_as_zero_and_is_kept_aside_before_the_next_write(string bad)
     {
         Prefs.SetString("PlayerMoney", bad);

@@ -1,3 +1,4 @@
+using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Storage;
 using Looprail.Engine.UI;
 
@@ -46,10 +47,38 @@ public sealed class MapConfigTests
         Assert.Equal(highest, map.HighestLevel);
     }
 
+    [Fact]
+    public void A_merge_owed_by_an_earlier_run_is_delivered_once_at_load()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Prefs.SetInt("Map2_lv0currentCart", 1);
+            Prefs.SetInt("Map2_lv1currentCart", 2);
+            Prefs.SetInt("Map2_MergeOwed", 2);
+
+            Assert.Equal([1, 2, 1, 0, 0, 0, 0], Map().currentCartCounts);
+            Assert.False(Prefs.HasKey("Map2_MergeOwed"));
+            Assert.Equal(1, Prefs.GetInt("Map2_lv2currentCart"));
+            Assert.Equal([1, 2, 1, 0, 0, 0, 0], Map().currentCartCounts);
+
+            // A level no merge can owe is dropped with a warning, never delivered.
+            Prefs.SetInt("Map2_MergeOwed", 7);
+            Assert.Equal([1, 2, 1, 0, 0, 0, 0], Map().currentCartCounts);
+            Assert.False(Prefs.HasKey("Map2_MergeOwed"));
+            Assert.Contains(log.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("Map2_MergeOwed"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     [Theory]
     [InlineData(100f, 14f, 10f, 0, 11.0)]
     [InlineData(130f, 28f, 5f, 0, 30.0)]
-    [InlineData(100f, 14f, 10f, 1, 1.0)] // index past the rail list
+    [InlineData(100f, 14f, 10f, 1, 11.0)] // an index past the rail list reads as the last rail
     public void Lap_time_is_the_ride_at_minimum_speed_plus_the_faster_fly_back(float forward, float backward, float minSpeed, int index, double expected)
     {
         var map = Map(Rail(forward, backward, minSpeed));

@@ -16,6 +16,9 @@ public class PriceCurveTests
     [InlineData(0f, 1.5f, 0f, 4, 0, "4")] // the linear coefficient truncates before it is multiplied
     [InlineData(0f, 0f, 1.3f, 19, 0, "246")] // 190 * 1.3 is 247, but the float 1.3 is a hair less
     [InlineData(1f, 0f, 0f, 0, 11, "48828124")] // 5^11 is not a float; the nearest one is
+    [InlineData(10f, 5f, 2f, 46341, 0, "2147766307")] // n(n + 1) leaves the int range here
+    [InlineData(10f, 5f, 2f, int.MaxValue, 0, "4611686029164806149")]
+    [InlineData(10f, 5f, 2f, -3, 0, "10")] // no count of purchases: the first price
     public void Curve_price_is_three_single_precision_terms_truncated_separately(
         float baseAmount, float incrementAmount, float exponentialRatio, int level, int map, string expected)
     {
@@ -28,7 +31,8 @@ public class PriceCurveTests
     {
         var curve = new AddPrice { BaseAmount = 100f, IncrementAmount = 0f, ExponentialRatio = 0f };
         var price = curve.GetPrice(0, 30);
-        Assert.Equal(new BigInteger(MathF.Pow(5f, 30) * 100f), price);
+        // 100 times the float nearest 5^30, in single precision.
+        Assert.Equal(BigInteger.Parse("93132260551802209959936"), price);
         Assert.True(price > long.MaxValue);
     }
 
@@ -58,8 +62,8 @@ public class PriceCurveTests
     public void Integer_curve_wraps_like_32_bit_arithmetic()
     {
         var curve = new CartPrice { AmountOfIncrease = 2 };
-        // 50000 * 49999 * 2 overflows int before the halving.
-        Assert.Equal(unchecked(50000 * 49999 * 2) / 2, curve.CalcultePrice(50000));
+        // 50000 * 49999 overflows int to -1795017296; doubled it wraps to 704932704, then halves.
+        Assert.Equal(352466352, curve.CalcultePrice(50000));
     }
 
     [Theory]

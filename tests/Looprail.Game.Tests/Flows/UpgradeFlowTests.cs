@@ -23,12 +23,13 @@ public sealed class UpgradeFlowTests
     {
         using var game = Rich();
         game.Run(2f);
-        var price = PriceManager.Instance!.RolePrice;
+        var purse = GameEconomy.PlayerMoney;
         Assert.True(game.Click("RoleMoney"));
-        Assert.Equal(new BigInteger(100000000) - price, GameEconomy.PlayerMoney);
+        // The shipped cart curve, 8 + 2n + n(n + 1): the first cart costs 8, the second 12.
+        Assert.Equal(purse - 8, GameEconomy.PlayerMoney);
         Assert.Equal(2, Prefs.GetInt("Map1_lv0currentCart"));
         Assert.Equal(1, Prefs.GetInt("map0_Lv0CartCount"));
-        Assert.Equal(PriceManager.Instance.GetRolePrice(1).ToString(), Prefs.GetString("map0_RolePrice"));
+        Assert.Equal("12", Prefs.GetString("map0_RolePrice"));
         Assert.Equal(2, CartManager.Instance!.totalCartCount);
     }
 

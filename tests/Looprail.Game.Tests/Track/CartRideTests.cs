@@ -95,11 +95,14 @@ public sealed class CartRideTests : IDisposable
         scene.StartAndCreateCarts();
         var cart = Assert.Single(scene.Roster.carts);
         var path = scene.Rail0.GetPath()!;
+        var start = cart.distanceTravelled;
+        Assert.InRange(start, 0f, 1f);
         scene.Roster._speed = 2.5f * path.Length / Time.MaximumDeltaTime;
 
         scene.Host.Step(1f);
 
-        Assert.InRange(cart.distanceTravelled, 0f, path.Length);
+        // Two and a half laps in one (clamped) frame: half a lap on, not stuck at either end.
+        Assert.Equal(start + 0.5f * path.Length, cart.distanceTravelled, 0.05f);
         Assert.True(Vector3.Distance(path.GetPointAtDistance(cart.distanceTravelled), cart.Transform.Position) < 1e-3f);
     }
 }

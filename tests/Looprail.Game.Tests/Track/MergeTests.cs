@@ -14,6 +14,16 @@ public sealed class MergeTests
         return scene;
     }
 
+    /// <summary>Three level-0 carts riding, their merge paid with the money face <paramref name="after"/> seconds ago.</summary>
+    private static TrackScene PaidMergeUnderway(float after)
+    {
+        var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+        scene.Host.RunSeconds(after);
+        return scene;
+    }
+
     [Fact]
     public void A_paid_merge_takes_three_and_a_half_seconds_and_lands_one_cart_of_the_next_level_in_the_wait_list()
     {
@@ -34,8 +44,9 @@ public sealed class MergeTests
         Assert.Equal(0, scene.Roster.totalCartCount);
         Assert.Equal(chosen.AsEnumerable().Reverse(), scene.Roster.MergingCarts);
         Assert.False(scene.MergeButton.currencyButton.Interactable);
-        // Not saved until the new cart lands.
-        Assert.Equal([3, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        // Saved at once with the merged cart owed, so no save during the merge can lose it.
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.Equal(1, Prefs.GetInt("Map1_MergeOwed", -1));
         var point0 = camera.ScreenToWorldPoint(spread);
 
         scene.Host.RunSeconds(1f);
@@ -55,8 +66,44 @@ public sealed class MergeTests
         Assert.Empty(scene.Roster.MergingCarts);
         Assert.Same(merged, Assert.Single(scene.Roster.WaitingCarts));
         Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.False(Prefs.HasKey("Map1_MergeOwed"));
         Assert.Equal(1, scene.Maps.currentMapHighestLevel);
         Assert.Equal(scene.Rail0.GetPath()!.GetPointAtDistance(0f), merged.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("speed limits")]
+    [InlineData("next rail")]
+    public void A_merge_lands_whatever_the_speed_control_does_meanwhile(string what)
+    {
+        using var scene = Riding(4, 0, 0, 0, 0, 0, 0);
+        scene.RunUntil(() => scene.Roster.cartCount == 2, 5f, "two carts riding");
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+        Assert.True(scene.Roster.merging);
+
+        // Early in the spread, late in the gather and while the new cart flies in.
+        foreach (var wait in new[] { 0.2f, 1.5f, 0.8f })
+        {
+            scene.Host.RunSeconds(wait);
+            Interrupt(scene, what);
+        }
+
+        scene.RunUntil(() => !scene.Roster.merging, 3f, "the merged cart landing after " + what);
+        Assert.Equal([1, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.Equal(2, scene.Roster.totalCartCount);
+        Assert.Contains(scene.Roster.WaitingCarts.Concat(scene.Roster.carts), c => c.cartLevel == 1);
+    }
+
+    // What touches the shared speed while a merge flies: taps, boosts, a rail purchase.
+    private static void Interrupt(TrackScene scene, string what)
+    {
+        switch (what)
+        {
+            case "tap": scene.Tap(); break;
+            case "speed limits": scene.Touch.SetSpeedLimits(); break;
+            default: scene.RouterButton.currencyButton!.OnClick.Invoke(); break;
+        }
     }
 
     [Theory]
@@ -133,10 +180,7 @@ public sealed class MergeTests
     [InlineData(2.5f)] // the new cart flies to the start
     public void A_setup_during_a_merge_keeps_the_paid_merged_cart(float after)
     {
-        using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
-        scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
-        scene.MergeButton.currencyButton!.OnClick.Invoke();
-        scene.Host.RunSeconds(after);
+        using var scene = PaidMergeUnderway(after);
 
         scene.Rails.RefreshMap();
 
@@ -152,6 +196,58 @@ public sealed class MergeTests
         scene.Host.RunSeconds(3f);
         Assert.Single(scene.World.FindAllOfType<Cart>());
         Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2.5f)]
+    public void A_quit_during_a_merge_saves_the_merged_cart_counted(float after)
+    {
+        using var scene = PaidMergeUnderway(after);
+
+        scene.Host.Quit();
+
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.False(Prefs.HasKey("Map1_MergeOwed"));
+    }
+
+    [Fact]
+    public void A_pause_during_a_merge_leaves_it_owed_in_the_store_and_it_lands_once_after()
+    {
+        using var scene = PaidMergeUnderway(1f);
+
+        scene.World.Pause(true);
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.Equal(1, Prefs.GetInt("Map1_MergeOwed", -1));
+        scene.World.Pause(false);
+
+        scene.RunUntil(() => !scene.Roster.merging, 3f, "the landing");
+        scene.Host.Quit();
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.False(Prefs.HasKey("Map1_MergeOwed"));
+    }
+
+    [Fact]
+    public void A_second_merge_press_during_a_merge_is_neither_merged_nor_charged()
+    {
+        using var scene = Riding(6, 0, 0, 0, 0, 0, 0);
+        // Three carts stay on the rail through the merge, so a second one looks possible.
+        scene.RunUntil(() => scene.Roster.cartCount == 6, 10f, "six carts riding");
+        var purse = scene.Purse;
+        scene.MergeButton.currencyButton!.OnClick.Invoke();
+        Assert.Equal(purse - 30, scene.Purse);
+
+        // The face is greyed during a merge; a press that gets through all the same.
+        scene.Host.RunSeconds(0.5f);
+        Assert.True(scene.Roster.CheckHasMerge());
+        purse = scene.Purse;
+        scene.MergeButton.currencyButton.OnClick.Invoke();
+
+        Assert.Equal(purse, scene.Purse);
+        Assert.Equal(1, scene.Rails.MergeCount);
+        Assert.Equal("40", Prefs.GetString("map0_MergePrice"));
+        Assert.Equal(3, scene.Roster.MergingCarts.Count);
+        Assert.Equal([3, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class RailTests
         scene.StartAndCreateCarts();
         scene.RunUntil(() => scene.Roster.cartCount == 2 && !scene.Roster.IsCartEnterAning, 5f, "two carts riding");
         var oldRail = scene.Rail0;
-        Assert.Equal(Router.CapacityFor(MathF.Floor(TrackScene.LoopPath.Length)), oldRail.MaxCartCout);
+        Assert.Equal(TrackScene.Capacity, oldRail.MaxCartCout);
         var riding = scene.Roster.carts.ToList();
         var level = PlayerPrefKeys.CurrentLevel;
 

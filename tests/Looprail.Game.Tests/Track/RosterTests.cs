@@ -1,3 +1,7 @@
+using System.Numerics;
+using Looprail.Engine.Diagnostics;
+using Looprail.Engine.Storage;
+
 namespace Looprail.Game.Tests.Track;
 
 public sealed class RosterTests
@@ -111,5 +115,83 @@ public sealed class RosterTests
         Assert.Equal(3, scene.Maps.currentMapHighestLevel);
         Assert.Equal(3, scene.Roster.totalCartCount);
         Assert.Equal([0, 3], scene.Roster.WaitingCarts.Select(c => c.cartLevel));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cart_bought_or_granted_before_the_saved_carts_are_built_is_built_once(bool afterMapSwitch)
+    {
+        var maps = new List<MapConfig> { TrackScene.Map("1", TrackScene.Rail("a")), TrackScene.Map("2", TrackScene.Rail("b")) };
+        using var scene = new TrackScene(maps, purse: "1000");
+        TrackScene.SaveCounts("1", 2, 0, 0, 0, 0, 0, 0);
+        TrackScene.SaveCounts("2", 2, 0, 0, 0, 0, 0, 0);
+        Prefs.SetInt("MapUnlock_1", 1);
+        if (afterMapSwitch)
+        {
+            scene.StartAndCreateCarts();
+            scene.NextMap.OnClick();
+        }
+        else
+        {
+            scene.Start();
+        }
+
+        var map = afterMapSwitch ? "2" : "1";
+
+        scene.Host.RunSeconds(0.5f);
+        scene.RoleButton.currencyButton!.OnClick.Invoke();
+        scene.Roster.AddCartByLevel(2);
+        scene.Host.RunSeconds(1f);
+
+        Assert.Equal([3, 0, 1, 0, 0, 0, 0], TrackScene.StoredCounts(map));
+        Assert.Equal(4, scene.World.FindAllOfType<Cart>().Count);
+        Assert.Equal(4, scene.Roster.totalCartCount);
+    }
+
+    [Fact]
+    public void Before_the_saved_carts_are_built_a_full_rail_offers_no_cart()
+    {
+        using var scene = new TrackScene(purse: "1000");
+        const int capacity = TrackScene.Capacity;
+        TrackScene.SaveCounts("1", capacity, 0, 0, 0, 0, 0, 0);
+        scene.Start();
+        scene.Host.RunSeconds(0.5f);
+
+        Assert.False(scene.Rails.CheckRailHasSpace());
+        scene.RoleButton.currencyButton!.OnClick.Invoke();
+        scene.Roster.AddCartByLevel(1);
+        scene.Host.RunSeconds(1f);
+
+        Assert.Equal(capacity, scene.World.FindAllOfType<Cart>().Count);
+        Assert.Equal([capacity, 0, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+        Assert.Equal(new BigInteger(1000), scene.Purse);
+    }
+
+    [Fact]
+    public void A_huge_saved_count_is_cut_to_what_the_longest_rail_takes_and_built_a_few_carts_a_frame()
+    {
+        using var scene = new TrackScene(purse: "1000");
+        const int capacity = TrackScene.Capacity;
+        TrackScene.SaveCounts("1", 100_000, 0, 3, 0, 0, 0, int.MaxValue);
+        scene.Start();
+
+        var perFrame = new List<int>();
+        var built = 0;
+        while (built < capacity && perFrame.Count < 300)
+        {
+            scene.Host.Step();
+            var now = scene.World.FindAllOfType<Cart>().Count;
+            perFrame.Add(now - built);
+            built = now;
+        }
+
+        Assert.Equal(capacity, built);
+        Assert.All(perFrame, n => Assert.InRange(n, 0, CartManager.CartsPerFrame));
+        // The highest levels are kept: everything at the top level, the rest dropped.
+        Assert.Equal([0, 0, 0, 0, 0, 0, capacity], scene.Maps.currentCartCounts);
+        Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"keeping the {capacity}"));
+        scene.Host.RunSeconds(1f);
+        Assert.Equal(capacity, scene.World.FindAllOfType<Cart>().Count);
     }
 }

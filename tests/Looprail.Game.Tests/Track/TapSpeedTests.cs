@@ -21,19 +21,22 @@ public sealed class TapSpeedTests : IDisposable
         Assert.Equal(0f, scene.Touch.speedIncrease);
     }
 
-    [Fact]
-    public void Quick_taps_add_growing_steps_up_to_the_rail_maximum()
+    [Theory]
+    [InlineData(4, new[] { 5.5f, 6.5f, 8f, 10f, 12.5f, 15.5f, 19f, 20f })] // 0.1 s apart: growing steps up to the maximum
+    [InlineData(15, new[] { 5.5f, 6.5f, 8f, 10f })] // 0.28 s apart: still within the 0.3 s window
+    [InlineData(20, new[] { 5.5f, 6f, 6.5f, 7f })] // 0.37 s apart: each step starts small again
+    public void Quick_taps_add_growing_steps_up_to_the_rail_maximum(int framesBetween, float[] expected)
     {
         Resting();
         var speeds = new List<float>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < expected.Length; i++)
         {
             scene.Tap();
             speeds.Add(Speed);
-            scene.Host.RunFrames(4); // taps 0.1 s apart
+            scene.Host.RunFrames(framesBetween); // a tap takes two frames itself
         }
 
-        Assert.Equal([5.5f, 6.5f, 8f, 10f, 12.5f, 15.5f, 19f, 20f], speeds);
+        Assert.Equal(expected, speeds);
     }
 
     [Fact]
@@ -46,7 +49,10 @@ public sealed class TapSpeedTests : IDisposable
         Assert.Equal(5.5f, Speed);
         scene.Host.RunSeconds(0.6f);
         Assert.InRange(Speed, 5.01f, 5.49f);
-        scene.Host.RunSeconds(0.5f);
+        // 1.35 s after the tap the glide that began at 0.5 s is not over yet, at 1.55 s it is.
+        scene.Host.RunSeconds(0.3f);
+        Assert.InRange(Speed, 5.005f, 5.1f);
+        scene.Host.RunSeconds(0.2f);
         Assert.Equal(5f, Speed);
         Assert.False(scene.Touch.IsSpeedUp);
     }

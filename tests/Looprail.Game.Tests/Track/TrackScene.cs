@@ -51,7 +51,10 @@ internal sealed class TrackScene : IDisposable
 
     public static readonly VertexPath LoopPath = new(Loop, closed: true);
 
-    public readonly MemoryKeyValueStore Store = new();
+    /// <summary>Carts the test rail takes: its 219-unit ride, one cart per 20 units.</summary>
+    public const int Capacity = 10;
+
+    public readonly IKeyValueStore Store;
     public readonly MemoryLogSink Log = new();
     public readonly EngineHost Host;
     public readonly Camera Camera;
@@ -77,8 +80,10 @@ internal sealed class TrackScene : IDisposable
     /// <param name="maps">The map list; by default one map with two rails.</param>
     /// <param name="purse">The purse at the start (as if granted), or none for a fresh install's 50.</param>
     /// <param name="before">Runs on the fresh store before the scene is built: what an earlier session left behind.</param>
-    public TrackScene(List<MapConfig>? maps = null, string? purse = null, int seed = 7, Action? before = null)
+    /// <param name="store">The store to play against; a fresh one in memory by default.</param>
+    public TrackScene(List<MapConfig>? maps = null, string? purse = null, int seed = 7, Action? before = null, IKeyValueStore? store = null)
     {
+        Store = store ?? new MemoryKeyValueStore();
         Prefs.Store = Store;
         before?.Invoke();
         Platform.Reset();
@@ -128,7 +133,8 @@ internal sealed class TrackScene : IDisposable
         Rails.camSpeed = 1f;
         Roster = Make<CartManager>("Roster");
         Roster.rocketSpeed = new RocketSpeed { MinRocketWorkTime = 30, RocketWorkTimeIncrease = 5, MaxRocketWorkTime = 60 };
-        Touch = Make<TouchControls>("Touch");
+        // On the roster's object, as in the game: their tweens must keep apart all the same.
+        Touch = Roster.GameObject.AddComponent<TouchControls>();
 
         var bar = new GameObject("Upgrades", uiRoot.Transform, ui: true);
         RoleButton = Button(bar, UpgradeType.Role);

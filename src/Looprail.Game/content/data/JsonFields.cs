@@ -32,8 +32,10 @@ internal readonly struct JsonFields
     public float Float(string field, float? min = null, float? max = null, bool exclusiveMin = false)
     {
         var v = Get(field);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d)) throw Error(field, "must be a number");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d)) throw Error(field, "must be a number");
+        // The game keeps a float: 1e39 passes as a double but is stored as infinity.
         var f = (float)d;
+        if (!float.IsFinite(f)) throw Error(field, $"must be a number within the float range (is {d.ToString(CultureInfo.InvariantCulture)})");
         if (min is { } lo && (exclusiveMin ? f <= lo : f < lo)) throw Error(field, $"must be {(exclusiveMin ? "above" : "at least")} {lo.ToString(CultureInfo.InvariantCulture)} (is {f.ToString(CultureInfo.InvariantCulture)})");
         if (max is { } hi && f > hi) throw Error(field, $"must be at most {hi.ToString(CultureInfo.InvariantCulture)} (is {f.ToString(CultureInfo.InvariantCulture)})");
         return f;
@@ -96,7 +98,7 @@ internal readonly struct JsonFields
         var i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble())) throw new ContentException($"{where} must be a list of three numbers [x, y, z]");
+            if (e.ValueKind != JsonValueKind.Number || !float.IsFinite((float)e.GetDouble())) throw new ContentException($"{where} must be a list of three numbers [x, y, z] within the float range");
             c[i++] = (float)e.GetDouble();
         }
 
