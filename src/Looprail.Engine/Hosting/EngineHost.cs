@@ -20,6 +20,7 @@ public sealed class EngineHost : IDisposable
         Time.Reset();
         Pointer.Reset();
         MainThread.Clear();
+        Diagnostics.DebugDraw.Clear();
         Rng.Seed(seed);
         TweenSystem.Reset();
         UiSystem.Reset();

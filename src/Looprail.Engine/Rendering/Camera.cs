@@ -52,6 +52,30 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Where the camera is drawn from: its transform with the rig's noise, if any, added.</summary>
+    public (Vector3 Position, Quaternion Rotation) RenderPose
+    {
+        get
+        {
+            var t = Transform;
+            var noise = GetComponent<CameraNoise>();
+            if (noise is null) return (t.Position, t.Rotation);
+            var (offset, turn) = noise.Sample();
+            var rotation = t.Rotation;
+            return (t.Position + Vector3.Transform(offset, rotation), Quaternion.Normalize(rotation * turn));
+        }
+    }
+
+    /// <summary>The view the window draws with: <see cref="View"/> with the rig's noise.</summary>
+    public Matrix4x4 RenderView
+    {
+        get
+        {
+            var (p, r) = RenderPose;
+            return Matrix4x4.CreateLookAt(p, p + Vector3.Transform(Vector3.UnitZ, r), Vector3.Transform(Vector3.UnitY, r));
+        }
+    }
+
     public Matrix4x4 Projection => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathx.Angles.Deg2Rad, Aspect, NearClip, FarClip);
 
     public Vector3 WorldToViewportPoint(Vector3 world)
