@@ -10,11 +10,13 @@ public static class GameBoot
     public static bool Ready => true;
 
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
-    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null)
+    /// <param name="qa">Show the testers' panel.</param>
+    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, bool qa = false)
     {
+        Looprail.Engine.Core.AppFolders.Data = dataDirectory;
         GameSettings.Current = GameSettings.LoadOrCreate(dataDirectory);
         var data = ContentLoader.Load(contentDirectory);
-        var scenes = new GameScenes(data);
+        var scenes = new GameScenes(data, qa);
         scenes.Register(host.World);
         Log.Info($"Looprail: {data.Maps.Count} maps loaded; opening the first scene");
         host.World.Scenes.LoadImmediate(GameScenes.BootScene);

@@ -78,9 +78,18 @@ public sealed class Camera : Behaviour
 
     public Matrix4x4 Projection => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathx.Angles.Deg2Rad, Aspect, NearClip, FarClip);
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ToViewport(world, View);
+
+    /// <summary>Where a world point is drawn on screen: <see cref="WorldToScreenPoint"/> with the rig's noise.</summary>
+    public Vector3 WorldToRenderedScreenPoint(Vector3 world)
     {
-        var view = Vector3.Transform(world, View);
+        var v = ToViewport(world, RenderView);
+        return new Vector3(v.X * Screen.Width, v.Y * Screen.Height, v.Z);
+    }
+
+    private Vector3 ToViewport(Vector3 world, Matrix4x4 viewMatrix)
+    {
+        var view = Vector3.Transform(world, viewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), Projection);
         var depth = -view.Z; // the look-at view looks down -Z
         if (MathF.Abs(clip.W) < 1e-8f) return new Vector3(0.5f, 0.5f, depth);

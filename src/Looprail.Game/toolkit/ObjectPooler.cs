@@ -43,47 +43,35 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
     public GameObject? Spawn(string poolTag, Vector3 position)
     {
         var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
+        if (go is not null) PoolPlacement.At(go.Transform, position);
         return go;
     }
 
     public GameObject? Spawn(string poolTag, Vector3 position, Quaternion rotation)
     {
         var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        go.Transform.Rotation = rotation;
+        if (go is not null) PoolPlacement.At(go.Transform, position, rotation);
         return go;
     }
 
     public GameObject? Spawn(string poolTag, Transform parent)
     {
         var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.SetParent(parent, true);
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.Forward = parent.Forward;
+        if (go is not null) PoolPlacement.Under(go.Transform, parent);
         return go;
     }
 
     public GameObject? Spawn(string poolTag, Vector3 position, Transform parent)
     {
         var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        go.Transform.Forward = parent.Forward;
-        go.Transform.SetParent(parent, true);
+        if (go is not null) PoolPlacement.Under(go.Transform, position, parent);
         return go;
     }
 
     public GameObject? Spawn(string poolTag, Vector3 position, Quaternion rotation, Transform parent)
     {
         var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        go.Transform.Rotation = rotation;
-        go.Transform.SetParent(parent, true);
+        if (go is not null) PoolPlacement.Under(go.Transform, position, rotation, parent);
         return go;
     }
 

@@ -19,6 +19,7 @@ public sealed class SimulationOptions
     public IReadOnlyList<StoreSetting> Settings { get; init; } = [];
     public IReadOnlyList<ScriptEvent> Events { get; init; } = [];
     public bool Demo { get; init; }
+    public bool Qa { get; init; }
 }
 
 /// <summary>Runs the game frames headless, in fixed steps, as fast as the machine goes.</summary>
@@ -56,7 +57,7 @@ public static class Simulator
         using var host = new EngineHost(options.Seed);
         // Nothing is drawn here: particles keep their timing but are not moved.
         Looprail.Engine.Effects.ParticleSimulation.Visual = false;
-        Boot.Start(host, session.DataDirectory, options.Demo);
+        Boot.Start(host, session.DataDirectory, options.Demo, options.Qa);
         Platform.Http = new WaitingHttpClient(Platform.Http);
         var player = new ScriptPlayer(options.Events, host.World, warnings);
 

@@ -22,7 +22,7 @@ internal sealed class WorldTextPainter(Fonts fonts)
             if (!go.ActiveInHierarchy) continue;
             var label = go.GetComponent<WorldText>();
             if (label is null || !label.Enabled || label.Text.Length == 0) continue;
-            var screen = camera.WorldToScreenPoint(go.Transform.Position);
+            var screen = camera.WorldToRenderedScreenPoint(go.Transform.Position);
             if (screen.Z <= camera.NearClip) continue;
             visible.Add((label, screen));
         }
