@@ -6,8 +6,8 @@ public sealed class ButtonAnimation : Behaviour
 {
     /// <summary>Kept for the authored data; nothing waits on it.</summary>
     public float waitTime;
-    public float scale = 1.06f;
-    public float duration = 0.7f;
+    public float scale = 1.08f;
+    public float duration = 0.6f;
 
     protected override void OnStart() => Transform.TweenScale(scale, duration).SetLoops(-1, LoopType.Yoyo);
 }
