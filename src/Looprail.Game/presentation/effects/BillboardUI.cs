@@ -1,6 +1,5 @@
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
-using Looprail.Engine.Mathx;
 using Looprail.Engine.Rendering;
 
 namespace QORV.Utilities;
@@ -24,9 +23,12 @@ public sealed class BillboardUI : Behaviour
     }
 
     // After the updates and tweens, so a camera that moved this frame is faced where it ended up.
+    // Looking along the camera's forward with its up is the camera's own rotation; it is written
+    // only when it changed, so a still camera costs a comparison.
     protected override void OnLateUpdate()
     {
         if (!camTransform.Exists()) return;
-        Transform.Rotation = Angles.LookRotation(camTransform.Forward, camTransform.Up);
+        var facing = camTransform.Rotation;
+        if (Transform.Rotation != facing) Transform.Rotation = facing;
     }
 }

@@ -1,5 +1,4 @@
 using Looprail.Engine.Core;
-using Looprail.Engine.Mathx;
 using Looprail.Engine.Rendering;
 
 /// <summary>Turns its object to face the camera once, each time it is switched on (a pooled pop-up).</summary>
@@ -11,7 +10,7 @@ public sealed class LookAtCamera : Behaviour
     {
         _camera = Camera.Main;
         if (_camera is null) return;
-        var cam = _camera.Transform;
-        Transform.Rotation = Angles.LookRotation(cam.Forward, cam.Up);
+        // Looking along the camera's forward with its up is the camera's own rotation.
+        Transform.Rotation = _camera.Transform.Rotation;
     }
 }
