@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Effects;
@@ -11,7 +10,7 @@ namespace QORV.Utilities;
 /// Fixed-size pools of pre-made particle effects by tag, handed out in turn and played at once.
 /// A pool may switch its finished effects off again, so a spent burst stops costing anything.
 /// </summary>
-public sealed class ParticlePooler : Singleton<ParticlePooler>
+public sealed class ParticlePooler : Pooler<ParticlePooler, ParticleEmitter>
 {
     /// <summary>First check of a spawned effect, in real seconds; each later wait doubles up to the cap.</summary>
     public const float FirstCheckDelay = 0.5f;
@@ -20,7 +19,6 @@ public sealed class ParticlePooler : Singleton<ParticlePooler>
     public const float MaxCheckDelay = 4f;
 
     public List<Pool> Pools = new();
-    public Dictionary<string, Queue<ParticleEmitter>> PoolDictionary = new(StringComparer.Ordinal);
 
     protected override void OnCreate()
     {
@@ -30,69 +28,18 @@ public sealed class ParticlePooler : Singleton<ParticlePooler>
         }
     }
 
-    public void AddToPool(string poolTag, Template prefab, int count)
+    private protected override ParticleEmitter? ItemOf(GameObject copy, string poolTag, Template prefab)
     {
-        if (PoolDictionary.ContainsKey(poolTag))
-        {
-            Log.Warning($"{GameObject.Name}: \"{poolTag}\" Tag has already exists! Skipped.");
-            return;
-        }
-
-        var queue = new Queue<ParticleEmitter>(count);
-        for (var i = 0; i < count; i++)
-        {
-            var go = prefab.Instantiate(Transform);
-            go.SetActive(false);
-            var effect = go.GetComponentInChildren<ParticleEmitter>(true);
-            if (effect is null)
-            {
-                Log.Warning($"{GameObject.Name}: \"{poolTag}\" template {prefab.Name} has no particle effect; skipped.");
-                World.Current?.Destroy(go);
-                continue;
-            }
-
-            queue.Enqueue(effect);
-        }
-
-        PoolDictionary[poolTag] = queue;
+        var effect = copy.GetComponentInChildren<ParticleEmitter>(true);
+        if (effect is not null) return effect;
+        Log.Warning($"{GameObject.Name}: \"{poolTag}\" template {prefab.Name} has no particle effect; skipped.");
+        World.Current?.Destroy(copy);
+        return null;
     }
 
-    public ParticleEmitter? Spawn(string poolTag, Vector3 position)
-    {
-        var p = SpawnFromPool(poolTag);
-        if (p is not null) PoolPlacement.At(p.Transform, position);
-        return p;
-    }
+    private protected override Transform TransformOf(ParticleEmitter item) => item.Transform;
 
-    public ParticleEmitter? Spawn(string poolTag, Vector3 position, Quaternion rotation)
-    {
-        var p = SpawnFromPool(poolTag);
-        if (p is not null) PoolPlacement.At(p.Transform, position, rotation);
-        return p;
-    }
-
-    public ParticleEmitter? Spawn(string poolTag, Transform parent)
-    {
-        var p = SpawnFromPool(poolTag);
-        if (p is not null) PoolPlacement.Under(p.Transform, parent);
-        return p;
-    }
-
-    public ParticleEmitter? Spawn(string poolTag, Vector3 position, Transform parent)
-    {
-        var p = SpawnFromPool(poolTag);
-        if (p is not null) PoolPlacement.Under(p.Transform, position, parent);
-        return p;
-    }
-
-    public ParticleEmitter? Spawn(string poolTag, Vector3 position, Quaternion rotation, Transform parent)
-    {
-        var p = SpawnFromPool(poolTag);
-        if (p is not null) PoolPlacement.Under(p.Transform, position, rotation, parent);
-        return p;
-    }
-
-    private ParticleEmitter? SpawnFromPool(string poolTag)
+    private protected override ParticleEmitter? SpawnFromPool(string poolTag)
     {
         if (!PoolDictionary.TryGetValue(poolTag, out var queue))
         {

@@ -10,28 +10,17 @@ namespace Looprail.Window;
 internal sealed class WorldSpritePainter(Fonts fonts)
 {
     private readonly Icons icons = new(fonts);
-    private readonly List<(SpriteRenderer Sprite, Vector3 Screen)> visible = new();
+    private static readonly Func<SpriteRenderer, bool> Shown = static s => s.Enabled && s.Sprite is not null;
+    private readonly List<(SpriteRenderer Item, Vector3 Screen)> visible = new();
 
     public void Draw(World world, Camera camera, PixelRect area, double time)
     {
-        visible.Clear();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var sprite = go.GetComponent<SpriteRenderer>();
-            if (sprite is null || !sprite.Enabled || sprite.Sprite is null) continue;
-            var screen = camera.WorldToRenderedScreenPoint(go.Transform.Position);
-            if (screen.Z <= camera.NearClip) continue;
-            visible.Add((sprite, screen));
-        }
-
+        WorldProjection.Collect(world, camera, visible, Shown);
         if (visible.Count == 0) return;
-        visible.Sort(static (a, b) => a.Sprite.SortingOrder != b.Sprite.SortingOrder
-            ? a.Sprite.SortingOrder.CompareTo(b.Sprite.SortingOrder)
+        visible.Sort(static (a, b) => a.Item.SortingOrder != b.Item.SortingOrder
+            ? a.Item.SortingOrder.CompareTo(b.Item.SortingOrder)
             : b.Screen.Z.CompareTo(a.Screen.Z));
-        var focal = area.Height / (2f * MathF.Tan(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad * 0.5f));
+        var focal = WorldProjection.Focal(camera, area);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         foreach (var (sprite, screen) in visible)
         {
