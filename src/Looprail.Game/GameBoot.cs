@@ -13,12 +13,14 @@ public static class GameBoot
 
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
     /// <param name="settings">The settings the host has read already; read from the data folder when none.</param>
-    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, GameSettings? settings = null)
+    /// <param name="qa">Show the testers' panel.</param>
+    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, GameSettings? settings = null, bool qa = false)
     {
+        Looprail.Engine.Core.AppFolders.Data = dataDirectory;
         var read = settings ?? GameSettings.LoadOrCreate(dataDirectory);
         GameSettings.Current = contentDirectory is null ? read : WithContentConfig(read, contentDirectory);
         var data = ContentLoader.Load(contentDirectory);
-        var scenes = new GameScenes(data);
+        var scenes = new GameScenes(data, qa);
         scenes.Register(host.World);
         Log.Info($"Looprail: {data.Maps.Count} maps loaded; opening the first scene");
         host.World.Scenes.LoadImmediate(GameScenes.BootScene);

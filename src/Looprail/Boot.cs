@@ -8,8 +8,10 @@ namespace Looprail;
 public static class Boot
 {
     /// <summary><paramref name="contentDirectory"/> is another copy of the content files; null for the shipped ones.</summary>
-    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null)
+    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null, bool qa = false)
     {
+        // Names and stamps read the local clock; the game's own timing never does.
+        Looprail.Engine.Core.WallClock.Source = static () => DateTime.Now;
         if (demo || !GameBoot.Ready)
         {
             Demo.DemoScene.Build();
@@ -20,6 +22,6 @@ public static class Boot
         // read serves both, so a broken setting is reported once.
         var settings = GameSettings.LoadOrCreate(dataDirectory);
         DesktopStandins.Install(settings, dataDirectory);
-        GameBoot.Start(host, dataDirectory, contentDirectory, settings);
+        GameBoot.Start(host, dataDirectory, contentDirectory, settings, qa);
     }
 }

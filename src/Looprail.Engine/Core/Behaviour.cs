@@ -46,6 +46,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnStart() { }
     protected internal virtual void OnUpdate() { }
     protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Every fixed step of <see cref="Time.FixedDeltaTime"/> game seconds; none, one or several per frame.</summary>
+    protected internal virtual void OnFixedUpdate() { }
     protected internal virtual void OnDeactivate() { }
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
@@ -88,6 +91,7 @@ public abstract class Behaviour : Component
         if (Overrides(type, nameof(OnUpdate))) hooks |= HookKind.Update;
         if (Overrides(type, nameof(OnLateUpdate))) hooks |= HookKind.LateUpdate;
         if (Overrides(type, nameof(OnTriggerEnter))) hooks |= HookKind.Trigger;
+        if (Overrides(type, nameof(OnFixedUpdate))) hooks |= HookKind.FixedUpdate;
         return hooks;
     }
 

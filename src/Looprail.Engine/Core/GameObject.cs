@@ -33,6 +33,9 @@ public sealed class GameObject : EngineObject
     public World World { get; }
     public string SceneName { get; internal set; } = "";
 
+    /// <summary>The template this object tree was built from (set on the tree's root), so it can be built again.</summary>
+    public Template? Origin { get; internal set; }
+
     /// <summary>Kept across single-mode scene loads (only meaningful on root objects).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 

@@ -8,4 +8,5 @@ internal enum HookKind
     Update = 1,
     LateUpdate = 2,
     Trigger = 4,
+    FixedUpdate = 8,
 }

@@ -24,6 +24,7 @@ public sealed class Template
         using (world.BeginBuild())
         {
             var go = build();
+            go.Origin = this;
             if (parent is not null) go.Transform.SetParent(parent, false);
             go.Transform.Position = position;
             go.Transform.Rotation = rotation;
@@ -38,6 +39,7 @@ public sealed class Template
         using (world.BeginBuild())
         {
             var go = build();
+            go.Origin = this;
             if (parent is not null) go.Transform.SetParent(parent, false);
             return go;
         }

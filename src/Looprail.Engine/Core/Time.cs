@@ -6,6 +6,9 @@ public static class Time
     /// <summary>Longest frame the game ever sees, so a stall does not teleport carts.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>Length of one fixed step: physics-like followers move in steps of this, whatever the frame rate.</summary>
+    public const float FixedDeltaTime = 1f / 50f;
+
     private static float timeScale = 1f;
 
     public static float DeltaTime { get; private set; }

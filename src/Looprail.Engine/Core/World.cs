@@ -15,6 +15,7 @@ public sealed class World
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
+    private readonly List<Behaviour> fixedUpdaters = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> scratch = new();
     private readonly List<EngineObject> destroyQueue = new();
@@ -23,6 +24,9 @@ public sealed class World
     private readonly List<GameObject> buildQueue = new();
     private readonly List<(FramePhase Phase, int Order, Action Tick)> systems = new();
     private int buildDepth;
+
+    // Game time not yet spent in fixed steps; double, so 60 frames a second add up to exactly 50 steps.
+    private double fixedBacklog;
 
     public World()
     {
@@ -79,6 +83,7 @@ public sealed class World
         Time.Advance(realDelta);
         MainThread.Drain();
         RunPendingStarts();
+        RunFixedSteps();
         Triggers.Step(this);
         RunSystems(FramePhase.BeforeUpdate);
 
@@ -220,6 +225,7 @@ public sealed class World
         behaviours.Add(b);
         if ((b.Hooks & HookKind.Update) != 0) updaters.Add(b);
         if ((b.Hooks & HookKind.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.Hooks & HookKind.FixedUpdate) != 0) fixedUpdaters.Add(b);
         var go = b.GameObject;
         if (buildDepth == 0 && go.ActiveInHierarchy) CreateBehaviour(b);
     }
@@ -331,6 +337,24 @@ public sealed class World
         scratch.Clear();
     }
 
+    private void RunFixedSteps()
+    {
+        fixedBacklog += Time.DeltaTime;
+        // A hair of slack: 1/60 s frames must not lose a step to rounding.
+        while (fixedBacklog >= Time.FixedDeltaTime - 1e-7)
+        {
+            fixedBacklog -= Time.FixedDeltaTime;
+            if (fixedUpdaters.Count == 0) continue;
+            Snapshot(HookKind.FixedUpdate);
+            foreach (var b in scratch)
+            {
+                if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnFixedUpdate());
+            }
+
+            scratch.Clear();
+        }
+    }
+
     private void StepRoutines()
     {
         // Routines started during this pass run their first step at once; they resume next frame.
@@ -356,7 +380,12 @@ public sealed class World
     {
         // A copy, so hooks may add or destroy behaviours while the pass runs.
         scratch.Clear();
-        scratch.AddRange(hook == HookKind.Update ? updaters : lateUpdaters);
+        scratch.AddRange(hook switch
+        {
+            HookKind.Update => updaters,
+            HookKind.FixedUpdate => fixedUpdaters,
+            _ => lateUpdaters,
+        });
     }
 
     private void SnapshotAll()
@@ -449,6 +478,7 @@ public sealed class World
         behaviours.Remove(b);
         if ((b.Hooks & HookKind.Update) != 0) updaters.Remove(b);
         if ((b.Hooks & HookKind.LateUpdate) != 0) lateUpdaters.Remove(b);
+        if ((b.Hooks & HookKind.FixedUpdate) != 0) fixedUpdaters.Remove(b);
     }
 
     /// <summary>Routines end with their object; the deactivation hook runs if the activation one did.</summary>

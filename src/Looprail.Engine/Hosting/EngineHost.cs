@@ -21,6 +21,7 @@ public sealed class EngineHost : IDisposable
         Time.Reset();
         Pointer.Reset();
         MainThread.Clear();
+        Diagnostics.DebugDraw.Clear();
         Rng.Seed(seed);
         Rng.PinUnseeded(repeatable ? seed : null);
         TweenSystem.Reset();

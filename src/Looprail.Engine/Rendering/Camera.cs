@@ -52,11 +52,44 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Where the camera is drawn from: its transform with the rig's noise, if any, added.</summary>
+    public (Vector3 Position, Quaternion Rotation) RenderPose
+    {
+        get
+        {
+            var t = Transform;
+            var noise = GetComponent<CameraNoise>();
+            if (noise is null) return (t.Position, t.Rotation);
+            var (offset, turn) = noise.Sample();
+            var rotation = t.Rotation;
+            return (t.Position + Vector3.Transform(offset, rotation), Quaternion.Normalize(rotation * turn));
+        }
+    }
+
+    /// <summary>The view the window draws with: <see cref="View"/> with the rig's noise.</summary>
+    public Matrix4x4 RenderView
+    {
+        get
+        {
+            var (p, r) = RenderPose;
+            return Matrix4x4.CreateLookAt(p, p + Vector3.Transform(Vector3.UnitZ, r), Vector3.Transform(Vector3.UnitY, r));
+        }
+    }
+
     public Matrix4x4 Projection => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathx.Angles.Deg2Rad, Aspect, NearClip, FarClip);
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ToViewport(world, View);
+
+    /// <summary>Where a world point is drawn on screen: <see cref="WorldToScreenPoint"/> with the rig's noise.</summary>
+    public Vector3 WorldToRenderedScreenPoint(Vector3 world)
     {
-        var view = Vector3.Transform(world, View);
+        var v = ToViewport(world, RenderView);
+        return new Vector3(v.X * Screen.Width, v.Y * Screen.Height, v.Z);
+    }
+
+    private Vector3 ToViewport(Vector3 world, Matrix4x4 viewMatrix)
+    {
+        var view = Vector3.Transform(world, viewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), Projection);
         var depth = -view.Z; // the look-at view looks down -Z
         if (MathF.Abs(clip.W) < 1e-8f) return new Vector3(0.5f, 0.5f, depth);

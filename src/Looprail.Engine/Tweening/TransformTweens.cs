@@ -63,6 +63,13 @@ public static class TransformTweens
     public static Tween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10)
         => Bind(t, new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, strength, vibrato, duration));
 
+    /// <summary>
+    /// Hops to <paramref name="to"/> (world position) in <paramref name="jumps"/> arcs, each rising
+    /// <paramref name="power"/> above the straight line; the ease drives the progress along the way.
+    /// </summary>
+    public static Tween TweenJump(this Transform t, Vector3 to, float power, int jumps, float duration)
+        => Bind(t, new JumpTween(() => t.Position, v => t.Position = v, to, power, jumps, duration));
+
     // Registers only after the check, so a null transform leaves no tween behind.
     private static Tween Bind(Transform t, Tween tween)
     {

@@ -68,6 +68,9 @@ public abstract class Tween
     internal bool HasPlayed => touched || Started;
     internal Ease ResolvedEase { get; private set; }
 
+    /// <summary>An authored curve that replaces the ease, when set.</summary>
+    internal AnimationCurve? EaseCurve { get; set; }
+
     internal bool LinkDead => Link is { } go && (go.IsDestroyed || go.IsDestroyPending);
 
     internal Ease EaseSetting

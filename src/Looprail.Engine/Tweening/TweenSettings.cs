@@ -9,6 +9,15 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.EaseSetting = ease;
+        tween.EaseCurve = null;
+        return tween;
+    }
+
+    /// <summary>Eases by an authored curve, read from time 0 to 1; a curve that ends away from 1 ends the tween short of (or past) its end value.</summary>
+    public static T SetEase<T>(this T tween, AnimationCurve curve) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        tween.EaseCurve = curve;
         return tween;
     }
 

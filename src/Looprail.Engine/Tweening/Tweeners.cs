@@ -16,7 +16,8 @@ internal abstract class Tweener : Tween
     {
         var p = Duration > 0f ? time / Duration : 1f;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) p = 1f - p;
-        var eased = p >= 1f ? 1f : p <= 0f ? 0f : Easing.Evaluate(ResolvedEase, p);
+        var eased = EaseCurve is { } curve ? curve.Evaluate(Math.Clamp(p, 0f, 1f))
+            : p >= 1f ? 1f : p <= 0f ? 0f : Easing.Evaluate(ResolvedEase, p);
         Apply(eased, LoopType == LoopType.Incremental ? loop : 0);
     }
 

@@ -26,6 +26,12 @@ public sealed class Image : Graphic
     public bool Filled { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
+    /// <summary>
+    /// When set, the shape is painted as a blend of these four colours (each multiplied by
+    /// <see cref="Graphic.Color"/>) instead of one flat colour; sprites ignore it.
+    /// </summary>
+    public CornerColors? CornerColors { get; set; }
+
     public Color? OutlineColor { get; set; }
 
     /// <summary>In canvas units, drawn inside the edge.</summary>

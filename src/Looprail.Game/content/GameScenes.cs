@@ -27,10 +27,13 @@ public sealed class GameScenes
     private readonly AudioClip music = SoundBank.Music();
     private readonly AudioClip rocket = SoundBank.RocketLoop();
     private readonly List<MapConfig> maps;
+    private readonly bool qa;
 
-    public GameScenes(GameData data)
+    /// <param name="qa">Build the testers' panel into the game scene.</param>
+    public GameScenes(GameData data, bool qa = false)
     {
         this.data = data;
+        this.qa = qa;
         // Templates are built once for the run: they are factories, every load makes fresh objects.
         maps = data.Maps.Select(m => new MapConfig
         {
@@ -90,15 +93,10 @@ public sealed class GameScenes
 
     private void BuildGame()
     {
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
         // A narrow lens from far away: the whole loop fits, and a merge flies its carts up between
         // the camera and the rail, well clear of the ground.
-        cam.FieldOfView = 32f;
-        cam.FarClip = 1500f;
         var first = data.Maps[0].Rails[0];
-        camGo.Transform.Position = first.CameraPosition + new Vector3(0f, 25f, -20f);
-        camGo.Transform.Rotation = Looprail.Engine.Mathx.Angles.LookRotation(first.LookDirection, Vector3.UnitY);
+        var cam = CameraRig.Build(first.CameraPosition + new Vector3(0f, 25f, -20f), Looprail.Engine.Mathx.Angles.LookRotation(first.LookDirection, Vector3.UnitY), 32f, 1500f);
 
         var backgrounds = new List<GameObject>();
         for (var i = 0; i < data.Maps.Count; i++)
@@ -110,6 +108,7 @@ public sealed class GameScenes
 
         var ui = GameUi.Build(music, data.Maps.Count);
         TutorialUi.Build(ui);
+        if (qa) QaUi.Build();
 
         var pools = new GameObject("Pools");
         var pooler = pools.AddComponent<ObjectPooler>();
@@ -168,6 +167,7 @@ public sealed class GameScenes
         text.Color = Color.FromHex("#ffe14d");
         text.OutlineColor = new Color(0.15f, 0.1f, 0f, 0.9f);
         go.AddComponent<FloatingText>()._money = text;
+        go.AddComponent<LookAtCamera>();
         return go;
     });
 }

@@ -1,11 +1,13 @@
 using Looprail.Engine.Core;
 using Looprail.Engine.UI;
+using QORV.UI.InGame;
 
 /// <summary>The in-game panel. The level-end panels are not designed yet, so its operations show nothing.</summary>
 public sealed class InGameUI : Behaviour
 {
     public GameObject? InGameUIPanel;
     public Text? levelText;
+    public FillBar? fillBar;
     public bool isStarted;
     public bool isContinue;
     public bool isRetry;

@@ -1,17 +1,11 @@
-using System.Numerics;
 using Looprail.Engine.Core;
-using Looprail.Engine.Diagnostics;
 
 namespace QORV.Utilities;
 
-/// <summary>
-/// Fixed-size pools of pre-made objects by tag, handed out in turn. The pool never grows: the
-/// (size + 1)-th spawn hands out the first object again, wherever it is.
-/// </summary>
-public sealed class ObjectPooler : Singleton<ObjectPooler>
+/// <summary>Pools of pre-made scene objects by tag (the floating money texts, the flying coins).</summary>
+public sealed class ObjectPooler : Pooler<ObjectPooler, GameObject>
 {
     public List<Pool> Pools = new();
-    public Dictionary<string, Queue<GameObject>> PoolDictionary = new(StringComparer.Ordinal);
 
     protected override void OnCreate()
     {
@@ -21,73 +15,11 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         }
     }
 
-    public void AddToPool(string poolTag, Template prefab, int count)
-    {
-        if (PoolDictionary.ContainsKey(poolTag))
-        {
-            Log.Warning($"{GameObject.Name}: \"{poolTag}\" Tag has already exists! Skipped.");
-            return;
-        }
+    private protected override GameObject ItemOf(GameObject copy, string poolTag, Template prefab) => copy;
 
-        var queue = new Queue<GameObject>(count);
-        for (var i = 0; i < count; i++)
-        {
-            var go = prefab.Instantiate(Transform);
-            go.SetActive(false);
-            queue.Enqueue(go);
-        }
+    private protected override Transform TransformOf(GameObject item) => item.Transform;
 
-        PoolDictionary[poolTag] = queue;
-    }
-
-    public GameObject? Spawn(string poolTag, Vector3 position)
-    {
-        var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        return go;
-    }
-
-    public GameObject? Spawn(string poolTag, Vector3 position, Quaternion rotation)
-    {
-        var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        go.Transform.Rotation = rotation;
-        return go;
-    }
-
-    public GameObject? Spawn(string poolTag, Transform parent)
-    {
-        var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.SetParent(parent, true);
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.Forward = parent.Forward;
-        return go;
-    }
-
-    public GameObject? Spawn(string poolTag, Vector3 position, Transform parent)
-    {
-        var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        go.Transform.Forward = parent.Forward;
-        go.Transform.SetParent(parent, true);
-        return go;
-    }
-
-    public GameObject? Spawn(string poolTag, Vector3 position, Quaternion rotation, Transform parent)
-    {
-        var go = SpawnFromPool(poolTag);
-        if (go is null) return null;
-        go.Transform.Position = position;
-        go.Transform.Rotation = rotation;
-        go.Transform.SetParent(parent, true);
-        return go;
-    }
-
-    private GameObject? SpawnFromPool(string poolTag)
+    private protected override GameObject? SpawnFromPool(string poolTag)
     {
         if (!PoolDictionary.TryGetValue(poolTag, out var queue) || queue.Count == 0) return null;
         var go = queue.Dequeue();

@@ -135,9 +135,11 @@ public sealed class RouterManager : Singleton<RouterManager>
         if (!mainCamera.Exists()) mainCamera = Camera.Main;
         if (mainCamera is not null)
         {
+            // The anchors are in the frame of the camera's pivot, so a view the player has turned
+            // stays turned on the next rail.
             var cam = mainCamera.Transform;
-            cam.TweenMove(template.CamPosition, camSpeed).SetEase(Ease.InSine);
-            cam.TweenRotate(template.CamRotation, camSpeed).SetEase(Ease.InSine);
+            cam.TweenLocalMove(template.CamPosition, camSpeed).SetEase(Ease.InSine);
+            cam.TweenLocalRotate(template.CamRotation, camSpeed).SetEase(Ease.InSine);
         }
 
         var old = _currentRouter;

@@ -65,7 +65,8 @@ public sealed class TouchControls : Singleton<TouchControls>
         if (roster is null || roster.cartCount == 0) return;
 
         var dt = Time.DeltaTime;
-        if (Pointer.Released && !UiSystem.IsPointerOverUi())
+        // A swipe turns the view; only a press that stays put is a tap.
+        if (Pointer.Released && !UiSystem.IsPointerOverUi() && !Pointer.IsDrag)
         {
             HapticManager.Haptic(HapticType.Selection);
             IncomeScorePanelManager.Instance?.ShowIncomAni();

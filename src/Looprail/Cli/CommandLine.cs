@@ -69,6 +69,7 @@ public static class CommandLine
             SnapshotAfterSeconds = r.GetValue(o.SnapshotAfter),
             Audio = !r.GetValue(o.NoAudio),
             Demo = r.GetValue(o.Demo),
+            Qa = r.GetValue(o.Qa),
             Script = events,
         };
         var config = r.InvocationConfiguration;
@@ -87,18 +88,19 @@ public static class CommandLine
             // Read from the token: a value that failed to convert has its own error already.
             if (Number(v) is { } s && (!(s > 0) || s > 1e7)) v.AddError("--seconds must be a positive number of seconds.");
         });
-        var script = new Option<string?>("--script") { Description = "A file of timed inputs: \"T click NAME\", \"T tap X Y\", \"T hold X Y SECONDS\", \"T key KEY\" (X Y in 1080×1920 units from the top-left)." };
+        var script = new Option<string?>("--script") { Description = "A file of timed inputs: \"T click NAME\", \"T tap X Y\", \"T hold X Y SECONDS\", \"T hold NAME SECONDS\", \"T drag X1 Y1 X2 Y2 SECONDS\", \"T key KEY\" (X Y in 1080×1920 units from the top-left)." };
         var dataDir = DataDirOption();
         var seed = SeedOption();
         var stateOut = new Option<string?>("--state-out") { Description = "Write the resulting JSON here instead of to standard output." };
         var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
         var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
         var demo = DemoOption();
+        var qa = QaOption();
         var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
         var content = ContentOption();
 
         var command = new Command("simulate", "Run the game headless as fast as possible on a 540×960 virtual screen and print the store and frame statistics as JSON.");
-        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo, content }) command.Options.Add(o);
+        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo, qa, content }) command.Options.Add(o);
         command.SetAction(r =>
         {
             var error = r.InvocationConfiguration.Error;
@@ -129,6 +131,7 @@ public static class CommandLine
                 Demo = r.GetValue(demo),
                 ContentDirectory = r.GetValue(content),
                 Progress = new ProgressMeter(error, ProgressMeter.IsTerminal(error), "simulate"),
+                Qa = r.GetValue(qa),
             };
             SimulationResult result;
             try
@@ -173,6 +176,8 @@ public static class CommandLine
 
     internal static Option<string?> ContentOption() => new("--content") { Description = "Play another copy of the content files (game.json, maps/, remote-config.json) instead of the shipped ones." };
 
+    internal static Option<bool> QaOption() => new("--qa") { Description = "Show the testers' panel: a money button (hold for more) and a time-scale button." };
+
     internal static Option<int> SeedOption() => new("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1 };
 
     private static Option<string[]> SetOption(string name, string description, Func<string, bool> valueIsValid)
@@ -211,11 +216,12 @@ public static class CommandLine
         public Option<double?> SnapshotAfter { get; } = Positive("--snapshot-after", "Save one PNG snapshot of the window into the data folder's Snapshots/ at this many seconds.");
         public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
         public Option<bool> Demo { get; } = DemoOption();
+        public Option<bool> Qa { get; } = QaOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Script }) c.Options.Add(o);
+            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Qa, Script }) c.Options.Add(o);
         }
 
         private static Option<double?> Positive(string name, string description)

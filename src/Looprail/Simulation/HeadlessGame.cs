@@ -13,7 +13,7 @@ internal sealed class HeadlessGame : IDisposable
 {
     private readonly EngineHost host;
 
-    public HeadlessGame(int seed, string dataDirectory, string? contentDirectory, bool demo, IReadOnlyList<ScriptEvent> events, List<string> warnings)
+    public HeadlessGame(int seed, string dataDirectory, string? contentDirectory, bool demo, IReadOnlyList<ScriptEvent> events, List<string> warnings, bool qa = false)
     {
         Screen.Width = Simulator.ScreenWidth;
         Screen.Height = Simulator.ScreenHeight;
@@ -23,7 +23,7 @@ internal sealed class HeadlessGame : IDisposable
         {
             // Nothing is drawn here: particles keep their timing but are not moved.
             ParticleSimulation.Visual = false;
-            Boot.Start(host, dataDirectory, demo, contentDirectory);
+            Boot.Start(host, dataDirectory, demo, contentDirectory, qa);
             Platform.Http = new WaitingHttpClient(Platform.Http);
         }
         catch

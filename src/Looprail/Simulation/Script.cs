@@ -10,16 +10,23 @@ public enum ScriptAction
     Tap,
     Hold,
     Key,
+    Drag,
 }
 
 /// <summary>
-/// One line of a simulation script. Times are seconds of simulation; tap and hold points are
-/// reference-canvas units (1080×1920) from the top-left, as read off a screenshot.
+/// One line of a simulation script. Times are seconds of simulation; tap, hold and drag points
+/// are reference-canvas units (1080×1920) from the top-left, as read off a screenshot. A hold
+/// with a <see cref="Name"/> presses the centre of that control instead of a point.
 /// </summary>
 public sealed record ScriptEvent(double Time, ScriptAction Action, int Line)
 {
     public string Name { get; init; } = "";
     public Vector2 Point { get; init; }
+
+    /// <summary>Where a drag ends.</summary>
+    public Vector2 EndPoint { get; init; }
+
+    /// <summary>How long a hold stays down, or a drag takes.</summary>
     public double HoldSeconds { get; init; }
     public Key Key { get; init; }
 }
@@ -101,16 +108,31 @@ public static class Script
             case "tap":
                 Expect(parts, 4, "tap X Y");
                 return new ScriptEvent(time, ScriptAction.Tap, line) { Point = Point(parts[2], parts[3]) };
+            case "hold" when parts.Length >= 4 && char.IsLetter(parts[2][0]):
+                // The name is everything between the verb and the duration, so names with spaces work.
+                return new ScriptEvent(time, ScriptAction.Hold, line)
+                {
+                    Name = string.Join(' ', parts[2..^1]),
+                    HoldSeconds = Number(parts[^1], "hold duration"),
+                };
             case "hold":
-                Expect(parts, 5, "hold X Y SECONDS");
+                Expect(parts, 5, "hold X Y SECONDS\" or \"TIME hold NAME SECONDS");
                 return new ScriptEvent(time, ScriptAction.Hold, line) { Point = Point(parts[2], parts[3]), HoldSeconds = Number(parts[4], "hold duration") };
+            case "drag":
+                Expect(parts, 7, "drag X1 Y1 X2 Y2 SECONDS");
+                return new ScriptEvent(time, ScriptAction.Drag, line)
+                {
+                    Point = Point(parts[2], parts[3]),
+                    EndPoint = Point(parts[4], parts[5]),
+                    HoldSeconds = Number(parts[6], "drag duration"),
+                };
             case "key":
                 Expect(parts, 3, "key NAME");
                 if (!char.IsLetter(parts[2][0]) || !Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
                     throw new FormatException($"unknown key \"{parts[2]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)))})");
                 return new ScriptEvent(time, ScriptAction.Key, line) { Key = key };
             default:
-                throw new FormatException($"unknown action \"{parts[1]}\" (expected click, tap, hold or key)");
+                throw new FormatException($"unknown action \"{parts[1]}\" (expected click, tap, hold, drag or key)");
         }
     }
 

@@ -21,6 +21,9 @@ internal sealed class ScriptPlayer
     private Vector2 position;
     private double releaseAt;
     private ScriptEvent? current;
+    private double pressedAt;
+    private Vector2 dragFrom;
+    private Vector2 dragTo;
 
     public ScriptPlayer(IReadOnlyList<ScriptEvent> events, World world, List<string> warnings)
     {
@@ -50,6 +53,7 @@ internal sealed class ScriptPlayer
         None,
         ReleaseNextFrame,
         Holding,
+        Dragging,
     }
 
     public void BeforeFrame(double time)
@@ -65,12 +69,22 @@ internal sealed class ScriptPlayer
         switch (gesture)
         {
             case Gesture.ReleaseNextFrame:
-            case Gesture.Holding when time + epsilon >= releaseAt:
+            case Gesture.Holding or Gesture.Dragging when time + epsilon >= releaseAt:
+                if (gesture == Gesture.Dragging) position = dragTo;
                 Pointer.FeedEdges(position, pressed: false, held: false, released: true);
                 gesture = Gesture.None;
                 Releasing = current;
                 return;
             case Gesture.Holding:
+            case Gesture.Dragging:
+                // Fed every frame: in the window the mouse is fed too, and would let go.
+                if (gesture == Gesture.Dragging)
+                {
+                    var progress = (float)Math.Clamp((time - pressedAt) / (releaseAt - pressedAt), 0.0, 1.0);
+                    position = Vector2.Lerp(dragFrom, dragTo, progress);
+                }
+
+                Pointer.FeedEdges(position, pressed: false, held: true, released: false);
                 return;
         }
 
@@ -81,10 +95,20 @@ internal sealed class ScriptPlayer
             if (!TryResolve(e, out position)) continue;
             current = e;
             Pointer.FeedEdges(position, pressed: true, held: true, released: false);
-            if (e.Action == ScriptAction.Hold && e.HoldSeconds > 0)
+            pressedAt = Math.Max(e.Time, time);
+            if (e.Action is ScriptAction.Hold or ScriptAction.Drag && e.HoldSeconds > 0)
             {
-                gesture = Gesture.Holding;
-                releaseAt = Math.Max(e.Time, time) + e.HoldSeconds;
+                gesture = e.Action == ScriptAction.Drag ? Gesture.Dragging : Gesture.Holding;
+                releaseAt = pressedAt + e.HoldSeconds;
+                dragFrom = position;
+                dragTo = e.Action == ScriptAction.Drag ? CanvasToScreen(e.EndPoint) : position;
+            }
+            else if (e.Action == ScriptAction.Drag)
+            {
+                // No time to move: the release lands on the end point next frame.
+                gesture = Gesture.Dragging;
+                releaseAt = pressedAt;
+                dragTo = CanvasToScreen(e.EndPoint);
             }
             else
             {
@@ -102,24 +126,28 @@ internal sealed class ScriptPlayer
         keysDown.Clear();
     }
 
+    // Reference units from the top-left, to screen pixels from the bottom-left.
+    private static Vector2 CanvasToScreen(Vector2 point) => UiSystem.CanvasToScreen(new Vector2(point.X, Canvas.ReferenceResolution.Y - point.Y));
+
     private bool TryResolve(ScriptEvent e, out Vector2 screen)
     {
-        if (e.Action != ScriptAction.Click)
+        if (e.Name.Length == 0)
         {
-            // Reference units from the top-left, to screen pixels from the bottom-left.
-            screen = UiSystem.CanvasToScreen(new Vector2(e.Point.X, Canvas.ReferenceResolution.Y - e.Point.Y));
+            screen = CanvasToScreen(e.Point);
             return true;
         }
 
+        // A click needs a button; a hold also takes any control that listens for presses.
+        var click = e.Action == ScriptAction.Click;
         foreach (var go in world.Objects)
         {
             if (!go.ActiveInHierarchy || go.Name != e.Name || go.RectTransform is not { } rt) continue;
-            if (go.GetComponent<Button>() is null) continue;
+            if (go.GetComponent<Button>() is null && (click || go.GetComponent<IPointerDownHandler>() is null)) continue;
             screen = UiSystem.ScreenRect(rt).Center;
             return true;
         }
 
-        var warning = $"script line {e.Line} at {e.Time:0.###} s: no active button named \"{e.Name}\"";
+        var warning = $"script line {e.Line} at {e.Time:0.###} s: no active {(click ? "button" : "control")} named \"{e.Name}\"";
         warnings.Add(warning);
         Log.Warning(warning);
         screen = default;

@@ -25,6 +25,7 @@ public sealed class SimulationOptions
 
     /// <summary>Where a long run shows how far it has come; nowhere when null.</summary>
     internal ProgressMeter? Progress { get; init; }
+    public bool Qa { get; init; }
 }
 
 /// <summary>Runs the game frames headless, in fixed steps, as fast as the machine goes.</summary>
@@ -64,7 +65,7 @@ public static class Simulator
         long allocated;
         int[] gc;
         var clock = new Stopwatch();
-        using (var game = new HeadlessGame(options.Seed, session.DataDirectory, options.ContentDirectory, options.Demo, options.Events, warnings))
+        using (var game = new HeadlessGame(options.Seed, session.DataDirectory, options.ContentDirectory, options.Demo, options.Events, warnings, options.Qa))
         {
             var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             var allocatedBefore = GC.GetTotalAllocatedBytes(true);

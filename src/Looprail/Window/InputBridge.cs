@@ -17,8 +17,8 @@ internal sealed class InputBridge
 
     private readonly List<Touch> touches = new();
     private readonly HashSet<KeyboardKey> pressedKeys = new();
-    private readonly HashSet<int> previousTouchIds = new();
-    private readonly HashSet<int> currentTouchIds = new();
+    private readonly Dictionary<int, Vector2> previousTouches = new();
+    private readonly Dictionary<int, Vector2> currentTouches = new();
     private bool wasDown;
     private bool pendingRelease;
 
@@ -66,22 +66,24 @@ internal sealed class InputBridge
     private void FeedTouches(PixelRect area, float renderScale, int count)
     {
         touches.Clear();
-        currentTouchIds.Clear();
+        currentTouches.Clear();
         for (var i = 0; i < count; i++)
         {
             var id = Raylib.GetTouchPointId(i);
-            currentTouchIds.Add(id);
             var p = Letterbox.ToGame(area, Raylib.GetTouchPosition(i) * renderScale);
-            touches.Add(new Touch(id, p, previousTouchIds.Contains(id) ? TouchPhase.Moved : TouchPhase.Began));
+            currentTouches[id] = p;
+            // A finger that rests is stationary: a swipe turns only while it moves.
+            var phase = !previousTouches.TryGetValue(id, out var before) ? TouchPhase.Began : before == p ? TouchPhase.Stationary : TouchPhase.Moved;
+            touches.Add(new Touch(id, p, phase));
         }
 
-        foreach (var id in previousTouchIds)
+        foreach (var (id, last) in previousTouches)
         {
-            if (!currentTouchIds.Contains(id)) touches.Add(new Touch(id, Pointer.Position, TouchPhase.Ended));
+            if (!currentTouches.ContainsKey(id)) touches.Add(new Touch(id, last, TouchPhase.Ended));
         }
 
-        previousTouchIds.Clear();
-        previousTouchIds.UnionWith(currentTouchIds);
+        previousTouches.Clear();
+        foreach (var (id, p) in currentTouches) previousTouches[id] = p;
         Pointer.FeedTouches(touches);
     }
 }

@@ -56,9 +56,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         shapes = tubeMeshes = particles = culled = 0;
-        var t = camera.Transform;
-        var position = t.Position;
-        Camera3D = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        // Drawn from the rig's pose: the transform plus any shake, which never touches the transform.
+        var (position, rotation) = camera.RenderPose;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        Camera3D = new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
 
         Raylib.BeginMode3D(Camera3D);
         // BeginMode3D sizes the projection to the whole window; the game area is the letterbox.
@@ -70,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad, aspect, camera.NearClip, camera.FarClip));
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
-        view = camera.View;
+        view = camera.RenderView;
         tanY = MathF.Tan(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad * 0.5f);
         tanX = tanY * (float)aspect;
         slackX = MathF.Sqrt(1f + tanX * tanX);
@@ -94,11 +96,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case TubeRenderer tube when tube.Enabled:
                         DrawTube(tube);
                         break;
+                    case LineRenderer line when line.Enabled:
+                        DrawLine(line);
+                        break;
                 }
             }
         }
 
         shader.SetEmissive(false);
+        DrawDebugLines();
         DrawParticles();
         Raylib.EndMode3D();
         LastCounts = (shapes, culled, tubeMeshes, particles);
@@ -152,6 +158,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.Transpose(tube.Transform.LocalToWorld);
         foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, m);
         tubeMeshes += built.Meshes.Length;
+    }
+
+    private static void DrawLine(LineRenderer line)
+    {
+        var points = line.Positions;
+        var color = line.Color.ToRaylib();
+        for (var i = 1; i < points.Count; i++) Raylib.DrawLine3D(points[i - 1], points[i], color);
+    }
+
+    private static void DrawDebugLines()
+    {
+        var lines = Engine.Diagnostics.DebugDraw.Live;
+        foreach (var l in lines) Raylib.DrawLine3D(l.From, l.To, l.Color.ToRaylib());
     }
 
     private void DrawParticles()

@@ -12,6 +12,7 @@ namespace Looprail.Window;
 internal sealed class UiPainter(Fonts fonts)
 {
     private readonly List<UiDrawItem> items = new();
+    private static readonly List<Vector2> outline = new(64);
     private readonly Icons icons = new(fonts);
     private PixelRect clip;
 
@@ -105,7 +106,7 @@ internal sealed class UiPainter(Fonts fonts)
 
         if (!image.Filled || image.FillAmount >= 1f)
         {
-            Shape(shape, fillRect, radius, color);
+            Fill(image, fillRect, radius, color);
             return;
         }
 
@@ -130,8 +131,89 @@ internal sealed class UiPainter(Fonts fonts)
 
         if (Clip(FillRect(fillRect, image)))
         {
-            Shape(shape, fillRect, radius, color);
+            // The whole shape, clipped: a gradient spans the full bar, not just its filled part.
+            Fill(image, fillRect, radius, color);
             Unclip();
+        }
+    }
+
+    /// <summary>The image's body: one colour, or its corner colours blended across it.</summary>
+    private static void Fill(Image image, Rectangle r, float radius, Color tint)
+    {
+        if (image.CornerColors is not { } corners)
+        {
+            Shape(image.Shape, r, radius, tint);
+            return;
+        }
+
+        if (r.Width <= 0f || r.Height <= 0f || tint.A == 0) return;
+        Outline(image.Shape, r, radius, outline);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        for (var i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Count];
+            Vertex(centre, r, corners, tint);
+            Vertex(a, r, corners, tint);
+            Vertex(b, r, corners, tint);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector2 p, Rectangle r, CornerColors corners, Color tint)
+    {
+        // Screen y runs down; the corner blend's v runs up from the bottom edge.
+        var c = corners.At((p.X - r.X) / r.Width, 1f - (p.Y - r.Y) / r.Height);
+        Rlgl.Color4ub(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static byte Mul(float channel, byte tint) => (byte)Math.Clamp(MathF.Round(channel * tint), 0f, 255f);
+
+    /// <summary>The shape's edge as a closed polygon, corners rounded as <see cref="Shape"/> rounds them.</summary>
+    private static void Outline(ImageShape shape, Rectangle r, float radius, List<Vector2> into)
+    {
+        into.Clear();
+        const int arc = 8;
+        if (shape == ImageShape.Circle)
+        {
+            for (var i = 0; i < arc * 6; i++)
+            {
+                var t = MathF.Tau * i / (arc * 6);
+                into.Add(new Vector2(r.X + r.Width * (0.5f + 0.5f * MathF.Cos(t)), r.Y + r.Height * (0.5f + 0.5f * MathF.Sin(t))));
+            }
+
+            return;
+        }
+
+        var k = shape == ImageShape.RoundedRectangle ? MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f) : 0f;
+        // Corner centres clockwise on screen from the top-left, each with the angle its arc starts at.
+        Span<(float X, float Y, float Start)> corners =
+        [
+            (r.X + k, r.Y + k, MathF.PI),
+            (r.X + r.Width - k, r.Y + k, 1.5f * MathF.PI),
+            (r.X + r.Width - k, r.Y + r.Height - k, 0f),
+            (r.X + k, r.Y + r.Height - k, 0.5f * MathF.PI),
+        ];
+        foreach (var (x, y, start) in corners)
+        {
+            if (k <= 0.5f)
+            {
+                into.Add(new Vector2(x, y));
+                continue;
+            }
+
+            for (var i = 0; i <= arc; i++)
+            {
+                var t = start + 0.5f * MathF.PI * i / arc;
+                into.Add(new Vector2(x + k * MathF.Cos(t), y + k * MathF.Sin(t)));
+            }
         }
     }
 

@@ -4,6 +4,7 @@ using Looprail.Cli;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Hosting;
+using Looprail.Engine.Rendering;
 using Raylib_cs;
 using Camera = Looprail.Engine.Rendering.Camera;
 using Color = Raylib_cs.Color;
@@ -96,11 +97,13 @@ public static class WindowApp
         var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var scene = new SceneRenderer();
         var worldText = new WorldTextPainter(fonts);
+        var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
         var input = new InputBridge();
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
         var host = new EngineHost(settings.Seed);
+        CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
         Log.Info($"Window open: {settings.Width}×{settings.Height}, MSAA {(settings.Msaa ? "4×" : "off")}, sound {(AudioDevice() ? "on" : "off")}, seed {settings.Seed}, data in {session.DataDirectory}");
@@ -114,7 +117,7 @@ public static class WindowApp
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         try
         {
-            Boot.Start(host, session.DataDirectory, settings.Demo);
+            Boot.Start(host, session.DataDirectory, settings.Demo, qa: settings.Qa);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
             {
@@ -165,6 +168,7 @@ public static class WindowApp
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
                     scene.Draw(host.World, camera, area, renderWidth, renderHeight);
+                    worldSprites.Draw(host.World, camera, area, Raylib.GetTime());
                     worldText.Draw(host.World, camera, area);
                 }
 
@@ -197,6 +201,7 @@ public static class WindowApp
             // The game's quit hooks run while everything they might touch still exists.
             host.Quit();
             host.Dispose();
+            CameraCapture.Current = CameraCapture.Headless;
             sound.Dispose();
             scene.Dispose();
             fonts.Dispose();

@@ -8,6 +8,9 @@ public sealed class WindowSettings
     public double? SnapshotAfterSeconds { get; init; }
     public bool Audio { get; init; } = true;
     public bool Demo { get; init; }
+
+    /// <summary>Show the testers' panel.</summary>
+    public bool Qa { get; init; }
     public IReadOnlyList<Simulation.ScriptEvent> Script { get; init; } = [];
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;

@@ -10,27 +10,15 @@ namespace Looprail.Window;
 /// <summary>World labels as crisp screen text at their projected points, far ones first.</summary>
 internal sealed class WorldTextPainter(Fonts fonts)
 {
-    private readonly List<(WorldText Text, Vector3 Screen)> visible = new();
+    private static readonly Func<WorldText, bool> Shown = static l => l.Enabled && l.Text.Length > 0;
+    private readonly List<(WorldText Item, Vector3 Screen)> visible = new();
 
     public void Draw(World world, Camera camera, PixelRect area)
     {
-        visible.Clear();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var label = go.GetComponent<WorldText>();
-            if (label is null || !label.Enabled || label.Text.Length == 0) continue;
-            var screen = camera.WorldToScreenPoint(go.Transform.Position);
-            if (screen.Z <= camera.NearClip) continue;
-            visible.Add((label, screen));
-        }
-
+        WorldProjection.Collect(world, camera, visible, Shown);
         if (visible.Count == 0) return;
         visible.Sort(static (a, b) => b.Screen.Z.CompareTo(a.Screen.Z));
-        // Pixels per world unit at depth 1.
-        var focal = area.Height / (2f * MathF.Tan(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad * 0.5f));
+        var focal = WorldProjection.Focal(camera, area);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         foreach (var (label, screen) in visible)
         {

@@ -10,7 +10,7 @@ namespace Looprail.Game.Tests.Flows;
 /// <summary>The whole game, with its shipped content, in a headless host with a fresh store.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1, Action<IKeyValueStore>? seedStore = null)
+    public GameFixture(int seed = 1, Action<IKeyValueStore>? seedStore = null, bool qa = false)
     {
         Prefs.Store = new MemoryKeyValueStore();
         seedStore?.Invoke(Prefs.Store);
@@ -20,7 +20,7 @@ public sealed class GameFixture : IDisposable
         Screen.Width = 540;
         Screen.Height = 960;
         Host = new EngineHost(seed);
-        GameBoot.Start(Host, DataDirectory);
+        GameBoot.Start(Host, DataDirectory, qa: qa);
     }
 
     public EngineHost Host { get; }

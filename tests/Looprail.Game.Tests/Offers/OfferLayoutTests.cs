@@ -81,11 +81,13 @@ public sealed class OfferLayoutTests
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>Every drawn shape's corners, and the track sampled across its sleepers and at riding height.</summary>
+    /// <summary>Every drawn shape's corners (but the gates' floating badges), and the track sampled across its sleepers and at riding height.</summary>
     private static IEnumerable<Vector3> RailPoints(GameObject rail)
     {
         foreach (var shape in rail.GetComponentsInChildren<ShapeRenderer>(true))
         {
+            // A gate's floating badge is a marker above the gate, not the rail: the gate itself is checked.
+            if (shape.Transform.Parent?.GameObject.Name == "Badge") continue;
             var world = shape.Transform.LocalToWorld;
             for (var i = 0; i < 8; i++)
             {

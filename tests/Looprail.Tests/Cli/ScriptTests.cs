@@ -40,6 +40,12 @@ public sealed class ScriptTests
     [InlineData("1 key None", "unknown key")]
     [InlineData("1 key 3", "unknown key")]
     [InlineData("1 jump 2 3", "unknown action")]
+    [InlineData("1 hold QAMoneyButton", "hold X Y SECONDS")]
+    [InlineData("1 hold QAMoneyButton soon", "hold duration")]
+    [InlineData("1 drag 1 2 3 4", "drag X1 Y1 X2 Y2 SECONDS")]
+    [InlineData("1 drag 1 2 3 4 5 6", "drag X1 Y1 X2 Y2 SECONDS")]
+    [InlineData("1 drag 1 2 x 4 5", "x")]
+    [InlineData("1 drag 1 2 3 4 -5", "drag duration")]
     public void A_bad_line_names_the_file_the_line_and_the_problem(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(["# fine", "1 tap 1 1", line], "moves.txt"));
@@ -67,5 +73,37 @@ public sealed class ScriptTests
 
         Assert.Equal(events.Select(e => (e.Action, e.Name, e.Point, e.HoldSeconds, e.Key)), back.Select(e => (e.Action, e.Name, e.Point, e.HoldSeconds, e.Key)));
         Assert.All(back, e => Assert.InRange(e.Time, (frame - 1) * Simulator.Step + 1e-9, time + 1e-9));
+    }
+
+    [Fact]
+    public void Holds_name_a_control_or_a_point_and_drags_run_between_two_points()
+    {
+        var events = Script.Parse(["1 hold QAMoneyButton 1.5", "2 hold Role Money 2", "3 hold 10 20 0.5", "4 drag 100 900 980 900.5 1.25"], "gestures.txt");
+        Assert.Collection(events,
+            e => Assert.Equal((ScriptAction.Hold, "QAMoneyButton", 1.5), (e.Action, e.Name, e.HoldSeconds)),
+            e => Assert.Equal((ScriptAction.Hold, "Role Money", 2.0), (e.Action, e.Name, e.HoldSeconds)),
+            e => Assert.Equal((ScriptAction.Hold, "", new Vector2(10, 20)), (e.Action, e.Name, e.Point)),
+            e => Assert.Equal((ScriptAction.Drag, new Vector2(100, 900), new Vector2(980, 900.5f), 1.25), (e.Action, e.Point, e.EndPoint, e.HoldSeconds)));
+    }
+
+    [Fact]
+    public void Simulate_with_the_testers_panel_holds_its_money_button_by_name()
+    {
+        using var temp = new TempFolder();
+        long Purse(string script, bool qa)
+        {
+            var args = new List<string> { "simulate", "--seconds", "4", "--data-dir", temp.Sub(Guid.NewGuid().ToString("N")), "--script", script };
+            if (qa) args.Add("--qa");
+            var (exit, output, error) = CliRun.Run(args.ToArray());
+            Assert.True(exit == 0, error);
+            var root = System.Text.Json.JsonDocument.Parse(output).RootElement;
+            Assert.Empty(root.GetProperty("warnings").EnumerateArray());
+            return long.Parse(root.GetProperty("store").GetProperty("PlayerMoney").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var hold = temp.File("hold.txt", "2 hold QAMoneyButton 1.5");
+        var idle = temp.File("idle.txt", "# nothing");
+        // The carts earn the same in both runs: the difference is the panel's alone.
+        Assert.Equal(60966, Purse(hold, qa: true) - Purse(idle, qa: true));
     }
 }

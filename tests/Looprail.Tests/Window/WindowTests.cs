@@ -63,4 +63,26 @@ public sealed class WindowTests : IDisposable
         var add = png.At(22, 860);
         Assert.True(add.B > 200 && add.R < 120, $"ADD button colour {add}");
     }
+
+    [Fact]
+    public void With_the_testers_panel_a_camera_snapshot_is_a_square_picture_beside_the_window_one()
+    {
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run to open the window");
+        var data = temp.Sub("data");
+        var script = temp.File("snap.txt", "1 click QASnapButton");
+        // A save past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
+        var (seeded, _, seedError) = Cli.CliRun.Run(["simulate", "--seconds", "0.5", "--data-dir", data, "--set-int", "TutorialLv=0"]);
+        Assert.True(seeded == 0, seedError);
+        var (exit, output, error) = RunWindow("play", "--qa", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "2", "--no-audio", "--script", script);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png").Select(Png.Read).OrderBy(p => p.Width).ToList();
+        Assert.Equal([(512, 512), (540, 960)], shots.Select(p => (p.Width, p.Height)));
+        Assert.True(shots[0].DistinctColours() > 50, $"only {shots[0].DistinctColours()} colours in the camera snapshot");
+        // The panel's money button, purple, under the gear at the top right.
+        var (r, g, b) = shots[1].At(445, 133);
+        Assert.True(b > 180 && r < 140 && g < 100, $"money button colour {r},{g},{b}");
+        // The rail bar's fill starts red at its left end.
+        var fill = shots[1].At(186, 120); // under the purse
+        Assert.True(fill.R > 200 && fill.G < 140, $"fill bar colour {fill}");
+    }
 }

@@ -40,7 +40,7 @@ internal static class GameUi
         ui.bgmsSource = bgm;
 
         var inGame = UiKit.Stretch("InGameUI", root);
-        inGame.AddComponent<InGameUI>();
+        inGame.AddComponent<InGameUI>().fillBar = RailBarUi.Build(inGame.Transform);
         var ftue = UiKit.Stretch("FtueUI", root);
         foreach (var n in new[] { "JoystickFtue", "PathDragDropFtue", "DragFtue" }) UiKit.Stretch(n, ftue.Transform).SetActive(false);
         ftue.AddComponent<FtueUI>();
@@ -235,6 +235,7 @@ internal static class GameUi
         var closeImg = UiKit.Panel(close, Green, radius: 60f, shadow: true);
         UiKit.Label("Label", close.Transform, "OK", 60f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f));
         UiKit.Button(close, closeImg).OnClick.AddListener(options.CloseUI);
+        close.AddComponent<ButtonAnimation>();
         panel.Transform.LocalScale = Vector3.Zero;
 
         var gear = UiKit.Node("SettingsButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -58f), new Vector2(124f, 124f));

@@ -33,6 +33,7 @@ internal static class GateModel
             others.Add(Shapes.Part("HornR", t, ShapeKind.Cone, color, new Vector3(1.3f, 4.45f, 0f), new Vector3(0.45f, 1.0f, 0.45f), new Vector3(0f, 0f, -20f)).GetComponent<ShapeRenderer>()!);
         }
 
+        others.AddRange(GateBadge.Build(t, color, shark ? 6.1f : 5.7f));
         others.Add(Shapes.Part("Eye", t, ShapeKind.Sphere, Color.White, new Vector3(0f, 3.7f, 0.36f), new Vector3(0.42f, 0.42f, 0.1f)).GetComponent<ShapeRenderer>()!);
         return new Parts(root, main, others);
     }

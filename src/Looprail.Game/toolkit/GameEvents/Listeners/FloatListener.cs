@@ -1,0 +1,9 @@
+using QORV.GameEvents.Scripts.Events;
+using QORV.GameEvents.Scripts.Listeners.Base;
+using QORV.GameEvents.Scripts.RelayEvents;
+
+namespace QORV.GameEvents.Scripts.Listeners;
+
+public sealed class FloatListener : BaseGameEventListener<float, FloatEvent, RelayFloatEvent>
+{
+}

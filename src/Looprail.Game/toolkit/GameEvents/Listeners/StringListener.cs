@@ -1,0 +1,9 @@
+using QORV.GameEvents.Scripts.Events;
+using QORV.GameEvents.Scripts.Listeners.Base;
+using QORV.GameEvents.Scripts.RelayEvents;
+
+namespace QORV.GameEvents.Scripts.Listeners;
+
+public sealed class StringListener : BaseGameEventListener<string, StringEvent, RelayStringEvent>
+{
+}

@@ -1,0 +1,5 @@
+namespace QORV.GameEvents.Scripts.RelayEvents;
+
+public sealed class RelayIntEvent : RelayEvent<int>
+{
+}

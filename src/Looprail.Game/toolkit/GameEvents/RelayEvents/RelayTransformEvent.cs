@@ -1,0 +1,7 @@
+using Looprail.Engine.Core;
+
+namespace QORV.GameEvents.Scripts.RelayEvents;
+
+public sealed class RelayTransformEvent : RelayEvent<Transform>
+{
+}
