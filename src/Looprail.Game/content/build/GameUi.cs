@@ -20,6 +20,11 @@ internal static class GameUi
     private static readonly Color Video = Color.FromHex("#ff7b00");
     private static readonly Color Bar = new(0.09f, 0.1f, 0.2f, 0.55f);
 
+    // The map arrows: their discs and the price pill under the next one sit between the offer row
+    // (whose top is 546 units up) and the rails, which tools/author_rails.py keeps out of these corners.
+    private const float ArrowSize = 128f;
+    private const float ArrowBottom = 600f;
+
     public sealed record Built(UIManager Root, UpgradeButton Role, UpgradeButton Merge, UpgradeButton Income, UpgradeButton Router, MapButton Prev, MapButton Next, GameObject TapHint, OfferUi.Built Offers);
 
     private sealed record Upgrade(UpgradeType Type, string Title, string Icon, string Prefix, string Key);
@@ -102,13 +107,18 @@ internal static class GameUi
         return hint;
     }
 
+    /// <summary>
+    /// The map arrows stand in the lower corners of the play area, just above the offer row, where
+    /// the rails are framed to leave room; the next arrow carries its unlock price on a pill at its foot.
+    /// </summary>
     private static (MapButton Prev, MapButton Next) BuildMapButtons(Transform root)
     {
         MapButton Make(string name, MapButton.MapButtonType type, float anchorX, float x, string icon)
         {
-            var go = UiKit.Node(name, root, new Vector2(anchorX, 0.6f), new Vector2(anchorX, 0.5f), new Vector2(x, 0f), new Vector2(140f, 140f));
+            var corner = new Vector2(anchorX, 0f);
+            var go = UiKit.Node(name, root, corner, corner, new Vector2(x, ArrowBottom), new Vector2(ArrowSize, ArrowSize));
             var img = UiKit.Panel(go, new Color(1f, 1f, 1f, 0.92f), ImageShape.Circle, shadow: true);
-            UiKit.Icon("Arrow", go.Transform, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, 84f, UiKit.Ink);
+            UiKit.Icon("Arrow", go.Transform, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, 76f, UiKit.Ink);
             var mb = go.AddComponent<MapButton>();
             mb._buttonType = type;
             mb.button = UiKit.Button(go, img);
@@ -117,11 +127,12 @@ internal static class GameUi
 
         var prev = Make("PrevMap", MapButton.MapButtonType.Prev, 0f, 36f, "arrow_left");
         var next = Make("NextMap", MapButton.MapButtonType.Next, 1f, -36f, "arrow_right");
-        var lockImg = UiKit.Icon("Lock", next.Transform, "lock", new Vector2(0.5f, 0.5f), new Vector2(-46f, 46f), 64f, Color.FromHex("#f4a261")).GameObject;
+        var lockImg = UiKit.Icon("Lock", next.Transform, "lock", new Vector2(0f, 1f), new Vector2(8f, -8f), 58f, Color.FromHex("#f4a261")).GameObject;
         next._lockedImg = lockImg;
-        var pricePill = UiKit.Node("Price", next.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-30f, -12f), new Vector2(220f, 72f));
-        UiKit.Panel(pricePill, new Color(0.08f, 0.09f, 0.18f, 0.7f), radius: 36f, raycast: false);
-        next._price = UiKit.Label("Label", pricePill.Transform, "", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 64f));
+        var pricePill = UiKit.Node("NextMapPrice", next.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(170f, 56f));
+        UiKit.Panel(pricePill, new Color(0.08f, 0.09f, 0.18f, 0.78f), radius: 28f, raycast: false);
+        next._price = UiKit.Label("Label", pricePill.Transform, "", 38f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156f, 50f));
+        next._pricePill = pricePill;
         return (prev, next);
     }
 
