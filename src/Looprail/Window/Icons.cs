@@ -30,7 +30,7 @@ internal sealed unsafe class Icons(Fonts fonts)
     [
         "coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge",
         "hand", "spinner", "check", "sound", "vibration", "close", "plus", "rocket", "dragon", "shark",
-        "expand", "collapse",
+        "expand", "collapse", "disc",
     ];
 
     /// <param name="flat">One colour for every part (a drop shadow), the coin's gold included.</param>
@@ -161,6 +161,11 @@ internal sealed unsafe class Icons(Fonts fonts)
             case "collapse":
                 Circle(0.5f, 0.5f, 0.48f, tint);
                 Tri(0.26f, 0.6f, 0.5f, 0.3f, 0.74f, 0.6f, detail);
+                break;
+            case "disc":
+                // A badge: a white rim round the tint.
+                Circle(0.5f, 0.5f, 0.48f, flat ? tint : new Color((byte)255, (byte)255, (byte)255, tint.A));
+                Circle(0.5f, 0.5f, 0.38f, tint);
                 break;
             case "rocket": Rocket(tint, detail); break;
             case "dragon": Dragon(tint, detail); break;

@@ -2,12 +2,14 @@ using System.Numerics;
 using Looprail.Engine.Core;
 using Looprail.Engine.Effects;
 using Looprail.Engine.Rendering;
+using Looprail.Engine.UI;
 
 namespace Looprail.Game.Content;
 
 /// <summary>
-/// The look of a cart of one level: a body on four wheels with stickman riders. Higher levels
-/// grow and gain trim: headlights from level 2, a pennant from level 4, a crown at level 6.
+/// The look of a cart of one level: a body on four wheels with stickman riders and a badge with
+/// its level above. Higher levels grow and each adds to the outline: a tail fin from level 1,
+/// headlights from 2, side skirts from 3, a pennant from 4, a spoiler from 5, a crown at 6.
 /// </summary>
 internal static class CartModel
 {
@@ -18,6 +20,9 @@ internal static class CartModel
 
     /// <summary>Carts are drawn this much larger than their unit model so they read from the camera.</summary>
     public const float ModelScale = 1.7f;
+
+    /// <summary>The level badge's width in world units.</summary>
+    private const float BadgeSize = 1.6f;
 
     public sealed record Parts(GameObject Root, Transform Body, GameObject ParticleHolder, ParticleEmitter Left, ParticleEmitter Right, List<GameObject> Riders);
 
@@ -46,10 +51,24 @@ internal static class CartModel
             }
         }
 
+        if (cart.Level >= 1) Shapes.Part("Fin", b, ShapeKind.Box, cart.Trim, new Vector3(0f, 1.2f, -0.92f), new Vector3(0.1f, 0.5f, 0.36f));
+
         if (cart.Level >= 2)
         {
             foreach (var x in new[] { -0.45f, 0.45f })
                 Shapes.Part("Lamp", b, ShapeKind.Sphere, new Color(1f, 0.97f, 0.7f), new Vector3(x, 0.5f, 1.0f), new Vector3(0.22f));
+        }
+
+        if (cart.Level >= 3)
+        {
+            foreach (var x in new[] { -0.78f, 0.78f })
+                Shapes.Part("Skirt", b, ShapeKind.Box, cart.Trim, new Vector3(x, 0.42f, 0f), new Vector3(0.08f, 0.3f, 1.6f));
+        }
+
+        if (cart.Level >= 5)
+        {
+            Shapes.Part("Spoiler", b, ShapeKind.Box, Shapes.Shade(cart.Body, 0.75f), new Vector3(0f, 1.5f, -1.12f), new Vector3(1.6f, 0.09f, 0.4f));
+            Shapes.Part("Strut", b, ShapeKind.Box, Hub, new Vector3(0f, 1.25f, -1.05f), new Vector3(0.12f, 0.45f, 0.1f));
         }
 
         if (cart.Level >= 4)
@@ -78,10 +97,31 @@ internal static class CartModel
             }
         }
 
+        Badge(root.Transform, cart);
+
         var holder = Shapes.Empty("Trails", root.Transform, new Vector3(0f, 0.4f, -1.1f * cart.Size * ModelScale));
         var left = Trail(holder.Transform, -0.6f * cart.Size * ModelScale, cart.Trim);
         var right = Trail(holder.Transform, 0.6f * cart.Size * ModelScale, cart.Trim);
         return new Parts(root, b, holder, left, right, riders);
+    }
+
+    /// <summary>
+    /// The level as a number on a disc of the cart's colour, floating above the riders (and the
+    /// crown). It hangs off the root, so it grows in, waits and merges with the cart.
+    /// </summary>
+    private static void Badge(Transform root, CartData cart)
+    {
+        var badge = Shapes.Empty("LevelBadge", root, new Vector3(0f, 0.4f + 2.45f * cart.Size * ModelScale, 0f));
+        badge.Transform.LocalScale = new Vector3(BadgeSize);
+        var disc = badge.AddComponent<SpriteRenderer>();
+        disc.Sprite = Sprite.Get($"disc#{Shapes.Hex(Shapes.Shade(cart.Body, 0.85f))}");
+        disc.SortingOrder = 5;
+        var number = Shapes.Empty("Number", badge.Transform).AddComponent<WorldText>();
+        number.Text = (cart.Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Cap height over the disc, at the badge's scale of 1: the label scales with its object.
+        number.Size = 0.5f;
+        number.Color = Color.White;
+        number.OutlineColor = new Color(0f, 0f, 0f, 0.75f);
     }
 
     private static GameObject Stickman(Transform parent, Vector3 at, Color shirt, int index)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Looprail.Engine.Audio;
 using Looprail.Engine.Core;
+using Looprail.Engine.Rendering;
 using Looprail.Engine.UI;
 using QORV.UI;
 using QORV.UI.Currency;
@@ -16,7 +17,8 @@ namespace Looprail.Game.Content;
 internal static class GameUi
 {
     private static readonly Color Green = Color.FromHex("#2ecc71");
-    private static readonly Color Grey = new(0.35f, 0.37f, 0.42f, 0.6f);
+    private static readonly Color Slate = Color.FromHex("#4a5263");
+    private static readonly Color Done = Color.FromHex("#1fa866");
     private static readonly Color Video = Color.FromHex("#ff7b00");
     private static readonly Color Bar = new(0.09f, 0.1f, 0.2f, 0.55f);
 
@@ -27,7 +29,7 @@ internal static class GameUi
 
     public sealed record Built(UIManager Root, UpgradeButton Role, UpgradeButton Merge, UpgradeButton Income, UpgradeButton Router, MapButton Prev, MapButton Next, GameObject TapHint, OfferUi.Built Offers);
 
-    private sealed record Upgrade(UpgradeType Type, string Title, string Icon, string Prefix, string Key);
+    private sealed record Upgrade(UpgradeType Type, string Title, string Icon, string Prefix, string Key, Color Colour);
 
     public static Built Build(AudioClip music, int maps = 1)
     {
@@ -56,6 +58,9 @@ internal static class GameUi
         var upgrades = BuildBar(root);
         IncomePanelUi.Build(root, maps);
         var offers = OfferUi.Build(root, ui);
+        // Pay texts and level labels stay between the top row and the offer row, whole.
+        WorldText.ViewBand = new RectF(0.01f, 550f / 1920f, 0.98f, (1650f - 550f) / 1920f);
+        CelebrationUi.Build(root);
         BuildSettings(root);
         return new Built(ui, upgrades[0], upgrades[1], upgrades[2], upgrades[3], prev, next, tap, offers);
     }
@@ -155,10 +160,10 @@ internal static class GameUi
 
         var kinds = new[]
         {
-            new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role"),
-            new Upgrade(UpgradeType.Merge, "Merge", "merge", "Merge", "upgrade_merge"),
-            new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income"),
-            new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router"),
+            new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role", Color.FromHex("#2a9fd8")),
+            new Upgrade(UpgradeType.Merge, "Merge", "merge", "Merge", "upgrade_merge", Color.FromHex("#8c5cf0")),
+            new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income", Color.FromHex("#f08c00")),
+            new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router", Color.FromHex("#ec4c56")),
         };
         return kinds.Select(k => BuildUpgrade(bar.Transform, k)).ToArray();
     }
@@ -168,19 +173,34 @@ internal static class GameUi
         var holder = new GameObject($"{kind.Prefix}Button", bar, ui: true);
         holder.RectTransform!.SizeDelta = new Vector2(240f, 240f);
 
+        // Each upgrade has its own colour; one that cannot be bought now keeps it, muted, under
+        // full-strength text, and a finished one turns the green of "done" with a tick.
         var money = UiKit.Stretch($"{kind.Prefix}Money", holder.Transform);
-        var face = UiKit.Panel(money, Green, radius: 40f, shadow: true);
-        face.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        var face = UiKit.Panel(money, kind.Colour, radius: 40f, shadow: true);
+        face.OutlineColor = new Color(1f, 1f, 1f, 0.45f);
         face.OutlineWidth = 4f;
+        var muted = UiKit.Stretch($"{kind.Prefix}Locked", money.Transform);
+        UiKit.Panel(muted, Color.Lerp(kind.Colour, Slate, 0.62f), radius: 40f, raycast: false).OutlineColor = new Color(1f, 1f, 1f, 0.25f);
+        muted.GetComponent<Image>()!.OutlineWidth = 4f;
+        muted.SetActive(false);
+
+        var max = UiKit.Stretch("Max", money.Transform);
+        var done = UiKit.Panel(max, Done, radius: 40f, raycast: false);
+        done.OutlineColor = Color.FromHex("#fff3b0");
+        done.OutlineWidth = 5f;
+        UiKit.Label("Label", max.Transform, "MAX", 50f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#fff3b0"));
+        var tick = UiKit.Node("Tick", max.Transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-30f, -30f), new Vector2(64f, 64f));
+        UiKit.Panel(tick, Color.White, ImageShape.Circle, shadow: true, raycast: false);
+        UiKit.Icon("Check", tick.Transform, "check", new Vector2(0.5f, 0.5f), Vector2.Zero, 48f, Done);
+        max.SetActive(false);
+
         UiKit.Icon("Icon", money.Transform, kind.Icon, new Vector2(0.5f, 0.66f), Vector2.Zero, 100f);
         UiKit.Label("Title", money.Transform, kind.Title, 40f, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(230f, 50f));
         var price = UiKit.Label("Price", money.Transform, "", 46f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#fff3b0"));
-        var max = UiKit.Label("Max", money.Transform, "MAX", 50f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#ffd23f")).GameObject;
-        max.SetActive(false);
         var moneyButton = UiKit.Button(money, face);
-
-        var grey = UiKit.Stretch($"{kind.Prefix}Locked", holder.Transform);
-        UiKit.Panel(grey, Grey, radius: 40f, raycast: false);
+        // The muted face already says "not now"; the usual grey-out would sink the text with it.
+        moneyButton.DisabledTint = Color.White;
+        var grey = muted;
 
         var rewarded = UiKit.Node($"{kind.Prefix}Rewarded", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(200f, 78f));
         var badge = UiKit.Panel(rewarded, Video, radius: 39f, shadow: true);
