@@ -162,8 +162,8 @@ public static class WindowApp
                 var t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
                 var camera = Camera.Main;
+                Raylib.ClearBackground(camera?.LetterboxColor?.ToRaylib() ?? Color.Black);
                 if (camera is not null)
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
@@ -191,7 +191,7 @@ public static class WindowApp
             var elapsed = clock.Elapsed.TotalSeconds;
             var average = frames == 0 ? 0 : elapsed * 1000 / frames;
             var line = string.Create(CultureInfo.InvariantCulture, $"frames={frames} avgFrameMs={average:0.00}");
-            Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {ui.LastItemCount} UI items");
+            Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {scene.LastCounts.Shadows} shadows, {ui.LastItemCount} UI items");
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;

@@ -98,6 +98,7 @@ internal static class CartModel
         }
 
         Badge(root.Transform, cart);
+        root.AddComponent<BlobShadow>().Radius = 1.25f * cart.Size * ModelScale;
 
         var holder = Shapes.Empty("Trails", root.Transform, new Vector3(0f, 0.4f, -1.1f * cart.Size * ModelScale));
         var left = Trail(holder.Transform, -0.6f * cart.Size * ModelScale, cart.Trim);

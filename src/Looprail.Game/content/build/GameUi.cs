@@ -238,7 +238,12 @@ internal static class GameUi
         var panel = UiKit.Stretch("SettingsPanel", root);
         var options = panel.AddComponent<OptionCtrl>();
         var dim = UiKit.Stretch("Dim", panel.Transform);
-        UiKit.Panel(dim, new Color(0f, 0f, 0f, 0.55f), ImageShape.Rectangle);
+        var dimImg = UiKit.Panel(dim, new Color(0f, 0f, 0f, 0.55f), ImageShape.Rectangle);
+        // A press on the dimmed game around the card closes it; the card itself takes its own presses.
+        var backdrop = dim.AddComponent<Button>();
+        backdrop.TargetGraphic = dimImg;
+        backdrop.PressedTint = Color.White;
+        backdrop.OnClick.AddListener(options.CloseUI);
         var card = UiKit.Node("Card", panel.Transform, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 760f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, "Settings", 80f, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(600f, 100f), UiKit.Ink, outline: false);
@@ -265,14 +270,20 @@ internal static class GameUi
         var close = UiKit.Node("SettingsClose", card.Transform, new Vector2(0.5f, 0.12f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 120f));
         var closeImg = UiKit.Panel(close, Green, radius: 60f, shadow: true);
         UiKit.Label("Label", close.Transform, "OK", 60f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f));
-        UiKit.Button(close, closeImg).OnClick.AddListener(options.CloseUI);
+        var closeButton = UiKit.Button(close, closeImg);
+        closeButton.OnClick.AddListener(options.CloseUI);
         close.AddComponent<ButtonAnimation>();
         panel.Transform.LocalScale = Vector3.Zero;
+        var escape = panel.AddComponent<CloseOnEscape>();
+        escape.CloseButton = closeButton;
+        escape.IsOpen = () => panel.Transform.LocalScale != Vector3.Zero;
 
         var gear = UiKit.Node("SettingsButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -58f), new Vector2(124f, 124f));
         var gearImg = UiKit.Panel(gear, new Color(1f, 1f, 1f, 0.92f), ImageShape.Circle, shadow: true);
         UiKit.Icon("Gear", gear.Transform, "gear", new Vector2(0.5f, 0.5f), Vector2.Zero, 84f, UiKit.Ink);
-        UiKit.Button(gear, gearImg).OnClick.AddListener(options.ShowUI);
+        var gearButton = UiKit.Button(gear, gearImg);
+        gearButton.OnClick.AddListener(options.ShowUI);
+        root.GameObject.AddComponent<EscapeKey>().settingsButton = gearButton;
         // The panel draws above everything else of the interface.
         panel.Transform.SetAsLastSibling();
     }
