@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Looprail.Engine.Storage;
 using Looprail.Simulation;
 using Looprail.Window;
 
@@ -69,6 +70,7 @@ public static class CommandLine
             Audio = !r.GetValue(o.NoAudio),
             Demo = r.GetValue(o.Demo),
             Script = events,
+            Settings = o.Sets.Read(r),
         };
         var config = r.InvocationConfiguration;
         return Window.WindowApp.Run(settings, config.Output, config.Error);
@@ -90,20 +92,16 @@ public static class CommandLine
         var dataDir = DataDirOption();
         var seed = SeedOption();
         var stateOut = new Option<string?>("--state-out") { Description = "Write the resulting JSON here instead of to standard output." };
-        var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
-        var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
         var demo = DemoOption();
-        var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
+        var sets = new SetOptions();
 
         var command = new Command("simulate", "Run the game headless as fast as possible on a 540×960 virtual screen and print the store and frame statistics as JSON.");
-        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo }) command.Options.Add(o);
+        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut }) command.Options.Add(o);
+        sets.AddTo(command);
+        command.Options.Add(demo);
         command.SetAction(r =>
         {
             var error = r.InvocationConfiguration.Error;
-            var sets = new List<StoreSetting>();
-            foreach (var s in r.GetValue(setInt) ?? []) sets.Add(StoreSetting.Int(s));
-            foreach (var s in r.GetValue(setFloat) ?? []) sets.Add(StoreSetting.Float(s));
-            foreach (var s in r.GetValue(setText) ?? []) sets.Add(StoreSetting.Text(s));
 
             List<ScriptEvent> events;
             try
@@ -122,7 +120,7 @@ public static class CommandLine
                 Seconds = r.GetValue(seconds),
                 DataDirectory = r.GetValue(dataDir),
                 Seed = r.GetValue(seed),
-                Settings = sets,
+                Settings = sets.Read(r),
                 Events = events,
                 Demo = r.GetValue(demo),
             };
@@ -131,9 +129,21 @@ public static class CommandLine
             {
                 result = Simulator.Run(options, error);
             }
+            catch (StartupException e)
+            {
+                error.WriteLine($"looprail: {e.Message}");
+                return StartupException.ExitCode;
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 error.WriteLine($"looprail: the simulation failed: {e.Message}");
+                return 1;
+            }
+
+            // Standard output carries the summary only when the save holds it too.
+            if (result.NotSaved is { } notSaved)
+            {
+                error.WriteLine($"looprail: {notSaved}");
                 return 1;
             }
 
@@ -197,6 +207,28 @@ public static class CommandLine
         root.Parse(names).Invoke(new InvocationConfiguration { Output = error, Error = error });
     }
 
+    /// <summary>--set-int, --set-float and --set-text: values written into the save before the game starts.</summary>
+    private sealed class SetOptions
+    {
+        private readonly Option<string[]> setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        private readonly Option<string[]> setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
+        private readonly Option<string[]> setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
+
+        public void AddTo(Command c)
+        {
+            foreach (var o in new Option[] { setInt, setFloat, setText }) c.Options.Add(o);
+        }
+
+        public List<StoreSetting> Read(ParseResult r)
+        {
+            var sets = new List<StoreSetting>();
+            foreach (var s in r.GetValue(setInt) ?? []) sets.Add(StoreSetting.Int(s));
+            foreach (var s in r.GetValue(setFloat) ?? []) sets.Add(StoreSetting.Float(s));
+            foreach (var s in r.GetValue(setText) ?? []) sets.Add(StoreSetting.Text(s));
+            return sets;
+        }
+    }
+
     private sealed class PlayOptions
     {
         public Option<string?> DataDir { get; } = DataDirOption();
@@ -206,10 +238,12 @@ public static class CommandLine
         public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
         public Option<bool> Demo { get; } = DemoOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
+        public SetOptions Sets { get; } = new();
 
         public void AddTo(Command c)
         {
             foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Script }) c.Options.Add(o);
+            Sets.AddTo(c);
         }
 
         private static Option<double?> Positive(string name, string description)
@@ -230,6 +264,18 @@ public sealed record StoreSetting(string Key, object Value)
     public static StoreSetting Int(string pair) => Split(pair, v => int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture));
     public static StoreSetting Float(string pair) => Split(pair, v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
     public static StoreSetting Text(string pair) => Split(pair, v => v);
+
+    public static void Put(IKeyValueStore store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
+
+    public void WriteTo(IKeyValueStore store) => Put(store, Key, Value);
 
     private static StoreSetting Split(string pair, Func<string, object> parse)
     {
