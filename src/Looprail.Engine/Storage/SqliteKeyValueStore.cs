@@ -76,14 +76,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return InMemory(full, $"its folder cannot be created ({Reason(e)})");
+            return InMemory(full, $"its folder cannot be created ({Reason(e)})", "the save folder cannot be created");
         }
 
         var contents = SqliteStoreFile.Read(full);
         if (contents.Refusal is { } refusal)
         {
-            Log.Error($"Store '{full}' is left untouched: {refusal}. Running with an in-memory store; nothing will be saved this session.");
-            return new SqliteKeyValueStore(full, StoreState.InMemory, new(StringComparer.Ordinal), $"the save file belongs to something else: {refusal}");
+            Log.Error($"Store '{full}' is left untouched: {refusal.Detail}. Running with an in-memory store; nothing will be saved this session.");
+            var problem = refusal.Newer ? "the save comes from a newer version of the game" : "the save file belongs to another program";
+            return new SqliteKeyValueStore(full, StoreState.InMemory, new(StringComparer.Ordinal), problem);
         }
 
         string? aside = null;
@@ -92,7 +93,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (SqliteStoreFile.IsBusy(failure)) return InUse(full, failure);
             if (!SqliteStoreFile.BlamesTheFile(failure) || !SqliteStoreFile.Exists(full))
             {
-                return InMemory(full, $"it cannot be read ({Reason(failure)})");
+                return InMemory(full, $"it cannot be read ({Reason(failure)})", "the save cannot be read");
             }
 
             try
@@ -101,7 +102,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return InMemory(full, $"it cannot be read ({Reason(failure)}) and cannot be moved aside ({Reason(e)})");
+                return InMemory(full, $"it cannot be read ({Reason(failure)}) and cannot be moved aside ({Reason(e)})", "the save is damaged and cannot be moved aside");
             }
 
             Log.Error($"Store '{full}' could not be opened ({Reason(failure)}); moved it to '{aside}' and started a fresh store.");
@@ -122,9 +123,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (SqliteStoreFile.IsBusy(e)) return InUse(full, e);
             var why = $"the save cannot be written ({Reason(e)})";
-            if (!contents.Existed) return InMemory(full, why, aside, mayReopen: true, "changes stay in memory until the file can be written");
+            if (!contents.Existed) return InMemory(full, why, ShortReason(e), aside, mayReopen: true, "changes stay in memory until the file can be written");
             Log.Error($"Store '{full}' is read-only: {why}. The save is loaded, but changes will not be saved unless the file becomes writable.");
-            return new SqliteKeyValueStore(full, StoreState.ReadOnly, contents.Values, why, unreadable: contents.Unreadable, mayReopen: true)
+            return new SqliteKeyValueStore(full, StoreState.ReadOnly, contents.Values, ShortReason(e), unreadable: contents.Unreadable, mayReopen: true)
             {
                 CorruptCopyPath = aside,
             };
@@ -219,11 +220,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (transactionDepth == 0 && !disposed) Save();
     }
 
-    private static SqliteKeyValueStore InMemory(string path, string reason, string? corruptCopyPath = null, bool mayReopen = false,
+    private static SqliteKeyValueStore InMemory(string path, string reason, string problem, string? corruptCopyPath = null, bool mayReopen = false,
         string outcome = "nothing will be saved this session")
     {
         Log.Error($"Store '{path}' is not usable: {reason}. Running with an in-memory store; {outcome}.");
-        return new SqliteKeyValueStore(path, StoreState.InMemory, new Dictionary<string, object>(StringComparer.Ordinal), reason, mayReopen: mayReopen)
+        return new SqliteKeyValueStore(path, StoreState.InMemory, new Dictionary<string, object>(StringComparer.Ordinal), problem, mayReopen: mayReopen)
         {
             CorruptCopyPath = corruptCopyPath,
         };
@@ -231,12 +232,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private static SqliteKeyValueStore InUse(string path, Exception failure)
     {
-        var reason = $"another program is using it ({Reason(failure)})";
-        Log.Error($"Store '{path}' is not opened: {reason}. Nothing was loaded or written.");
-        return new SqliteKeyValueStore(path, StoreState.InUse, new Dictionary<string, object>(StringComparer.Ordinal), reason);
+        Log.Error($"Store '{path}' is not opened: another program is using it ({Reason(failure)}). Nothing was loaded or written.");
+        return new SqliteKeyValueStore(path, StoreState.InUse, new Dictionary<string, object>(StringComparer.Ordinal), "another program is using the save");
     }
 
     private static string Reason(Exception e) => e.Message.ReplaceLineEndings(" ");
+
+    /// <summary>A failure to write in a few words for the player; the log has the whole message.</summary>
+    private static string ShortReason(Exception e) => e switch
+    {
+        Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 3 or 8 or 14 } or UnauthorizedAccessException => "the save is read-only",
+        _ when SqliteStoreFile.IsBusy(e) => "another program is using the save",
+        _ => "the save cannot be written",
+    };
 
     private static string Keys(IEnumerable<string> keys)
     {
@@ -285,11 +294,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             retryAfter = Stopwatch.GetTimestamp() + RetryInterval * Stopwatch.Frequency;
             if (writer is null)
             {
-                Problem = $"the save cannot be written ({Reason(e)})";
+                Problem = ShortReason(e);
                 return;
             }
 
-            Problem = $"a write failed ({Reason(e)})";
+            Problem = ShortReason(e);
 
             // Logged once per run of failures: the purse is rewritten many times a second.
             if (failing) return;
@@ -301,7 +310,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private SqliteStoreWriter Reopen()
     {
         // Someone may have put another file in its place meanwhile; it is not ours to write.
-        if (SqliteStoreFile.Read(Path).Refusal is { } refusal) throw new IOException(refusal);
+        if (SqliteStoreFile.Read(Path).Refusal is { } refusal) throw new IOException(refusal.Detail);
         var opened = new SqliteStoreWriter(SqliteStoreFile.OpenForWriting(Path, unreadable));
         State = StoreState.Saving;
         Log.Info($"Store '{Path}' takes writes again; the changes held back since it was opened are written now.");

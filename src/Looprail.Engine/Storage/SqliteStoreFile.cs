@@ -209,7 +209,7 @@ internal static class SqliteStoreFile
     }
 
     /// <summary>Why the file is not ours to write, or null when it is (or is empty).</summary>
-    private static string? CheckLayout(SqliteConnection connection)
+    private static LayoutRefusal? CheckLayout(SqliteConnection connection)
     {
         var application = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), System.Globalization.CultureInfo.InvariantCulture);
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
@@ -224,7 +224,7 @@ internal static class SqliteStoreFile
 
         if (application == ApplicationId && version > LayoutVersion)
         {
-            return $"it was saved by a newer version of the game (layout {version}; this one knows layout {LayoutVersion})";
+            return new LayoutRefusal(true, $"it was saved by a newer version of the game (layout {version}; this one knows layout {LayoutVersion})");
         }
 
         // Files from before the layout was marked carry neither number; they are ours if their
@@ -233,13 +233,13 @@ internal static class SqliteStoreFile
         var unmarked = application == 0 && version == 0;
         if (!marked && !unmarked)
         {
-            return $"it is not a Looprail save (application id {application}, user_version {version})";
+            return new LayoutRefusal(false, $"it is not a Looprail save (application id {application}, user_version {version})");
         }
 
         var foreign = tables.Where(t => !OurTables.Contains(t)).ToList();
-        if (foreign.Count > 0) return $"it is not a Looprail save (it holds the tables {string.Join(", ", foreign)})";
-        if (tables.Count == 0) return marked ? "it is marked as a Looprail save but has no kv table" : null;
-        if (!tables.Contains("kv", StringComparer.OrdinalIgnoreCase)) return "it is not a Looprail save (it has no kv table)";
+        if (foreign.Count > 0) return new LayoutRefusal(false, $"it is not a Looprail save (it holds the tables {string.Join(", ", foreign)})");
+        if (tables.Count == 0) return marked ? new LayoutRefusal(false, "it is marked as a Looprail save but has no kv table") : null;
+        if (!tables.Contains("kv", StringComparer.OrdinalIgnoreCase)) return new LayoutRefusal(false, "it is not a Looprail save (it has no kv table)");
 
         var columns = new List<string>();
         using (var command = connection.CreateCommand())
@@ -251,7 +251,7 @@ internal static class SqliteStoreFile
 
         return columns.SequenceEqual(KvColumns, StringComparer.OrdinalIgnoreCase)
             ? null
-            : $"it is not a Looprail save (its kv table has the columns {string.Join(", ", columns)})";
+            : new LayoutRefusal(false, $"it is not a Looprail save (its kv table has the columns {string.Join(", ", columns)})");
     }
 
     private static void Configure(SqliteConnection connection)

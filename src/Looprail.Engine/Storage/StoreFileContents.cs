@@ -12,7 +12,7 @@ internal sealed class StoreFileContents
     public List<UnreadableRow> Unreadable { get; } = new();
 
     /// <summary>Why the file is someone else's (or a newer game's) and must not be written.</summary>
-    public string? Refusal { get; set; }
+    public LayoutRefusal? Refusal { get; set; }
 
     /// <summary>What went wrong reading it, or null.</summary>
     public Exception? Failure { get; set; }

@@ -92,7 +92,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
                 store.SetString("b", "x");
                 Assert.Equal(2, store.GetInt("a"));
                 Assert.Single(folder.Errors);
-                Assert.Contains("write failed", store.Problem);
+                Assert.Equal("another program is using the save", store.Problem);
                 Assert.False(store.SaveNow());
                 Assert.Equal(3, store.HeldBack);
             }

@@ -73,7 +73,7 @@ public sealed class StoreLayoutTests : IDisposable
         using (var store = SqliteKeyValueStore.Open(folder.DbPath))
         {
             Assert.Equal(StoreState.InMemory, store.State);
-            Assert.Contains(reason, store.Problem);
+            Assert.Equal(reason.Contains("newer", StringComparison.Ordinal) ? "the save comes from a newer version of the game" : "the save file belongs to another program", store.Problem);
             Assert.Empty(store.Snapshot());
             store.SetString("PlayerMoney", "5");
             Assert.Equal("5", store.GetString("PlayerMoney"));

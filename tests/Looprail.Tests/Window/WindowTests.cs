@@ -1,22 +1,34 @@
 using System.Diagnostics;
 using Looprail.Tests.Cli;
+using Microsoft.Data.Sqlite;
 
 namespace Looprail.Tests.Window;
 
 /// <summary>The real window, in a child process, under whatever display there is.</summary>
 public sealed class WindowTests : IDisposable
 {
+    // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves grass there.
+    private static readonly (int R, int G, int B) CartButton = (46, 204, 113);
+    private static readonly (int R, int G, int B) LockedButton = (64, 105, 91);
+    private static readonly (int R, int G, int B) UpgradeBar = (68, 106, 65);
+    private static readonly (int R, int G, int B) Coin = (255, 201, 60);
+    private static readonly (int R, int G, int B) Grass = (123, 204, 82);
+
     private readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
 
+    internal static ProcessStartInfo WindowStart(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
     private static (int Exit, string Output, string Error) RunWindow(params string[] args)
     {
-        var dll = typeof(Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(WindowStart(args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
@@ -28,10 +40,10 @@ public sealed class WindowTests : IDisposable
         return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
-    private Png Snapshot(params string[] extra)
+    private Png Snapshot(string? data = null, params string[] extra)
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run to open the window");
-        var data = temp.Sub("data");
+        Display.Require();
+        data ??= temp.Sub("data");
         var (exit, output, error) = RunWindow(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         Assert.Matches(@"frames=\d+ avgFrameMs=\d+\.\d\d", output);
@@ -41,17 +53,92 @@ public sealed class WindowTests : IDisposable
         return png;
     }
 
+    private static bool BannerShown(Png png)
+    {
+        var (r, g, b) = png.At(270, 4);
+        return r > 120 && g < 60 && b < 70;
+    }
+
     [Fact]
-    public void The_game_window_opens_draws_and_closes_cleanly()
+    public void The_game_window_opens_draws_its_ui_and_closes_cleanly()
     {
         var png = Snapshot();
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
+
+        // The upgrade bar across the bottom, the affordable Cart button on it, the Merge button
+        // greyed out beside it, and the coin of the purse at the top left.
+        Assert.True(png.Share(139, 830, 4, 90, UpgradeBar) > 0.6 && png.Share(267, 830, 4, 90, UpgradeBar) > 0.6, "no upgrade bar between the buttons");
+        Assert.True(png.Share(25, 840, 20, 90, CartButton) > 0.6, "no green Cart button at the bottom left");
+        Assert.True(png.Share(152, 840, 20, 90, LockedButton) > 0.6, "no greyed Merge button beside it");
+        Assert.True(png.Share(130, 35, 25, 20, Coin) > 0.3, "no coin on the purse");
+        Assert.True(png.Share(5, 150, 20, 100, Grass) > 0.8, "no grass behind the rail");
+        Assert.False(BannerShown(png), "a healthy save shows the not-saved banner");
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_on_screen_and_is_left_alone()
+    {
+        var data = temp.Sub("data");
+        Directory.CreateDirectory(data);
+        var db = Path.Combine(data, "store.db");
+        using (var connection = new SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = DELETE; CREATE TABLE ledger(entry TEXT); INSERT INTO ledger VALUES('keep me')";
+            command.ExecuteNonQuery();
+        }
+
+        var bytes = File.ReadAllBytes(db);
+        var png = Snapshot(data);
+
+        Assert.True(BannerShown(png), $"no banner at the top: {png.At(270, 4)}");
+        Assert.True(png.Share(25, 840, 20, 90, CartButton) > 0.6, "the game did not run beneath the banner");
+        Assert.Equal(bytes, File.ReadAllBytes(db));
+        Assert.Contains("Progress is not being saved", File.ReadAllText(Path.Combine(data, "looprail.log")));
+    }
+
+    [Fact]
+    public async Task Simulate_beside_a_running_window_is_refused_and_the_window_carries_on()
+    {
+        Display.Require();
+        var data = temp.Sub("data");
+        using var window = Process.Start(WindowStart("play", "--data-dir", data, "--quit-after", "6", "--no-audio"))!;
+        var output = window.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var error = window.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            var log = Path.Combine(data, "looprail.log");
+            var deadline = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Window open", StringComparison.Ordinal)))
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
+                await Task.Delay(20, TestContext.Current.CancellationToken);
+            }
+
+            var (exit, simOutput, simError) = StartupRefusalTests.RunChild("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=1");
+            Assert.Equal(1, exit);
+            Assert.Equal("", simOutput);
+            Assert.Contains("another copy of the game is already using", simError);
+
+            var second = RunWindow("play", "--data-dir", data, "--quit-after", "1", "--no-audio");
+            Assert.Equal(1, second.Exit);
+            Assert.Contains("another copy of the game is already using", second.Error);
+
+            Assert.True(window.WaitForExit(TimeSpan.FromSeconds(60)), "the first window did not close");
+            Assert.True(window.ExitCode == 0, await error);
+            Assert.Matches(@"frames=\d+", await output);
+        }
+        finally
+        {
+            if (!window.HasExited) window.Kill(entireProcessTree: true);
+        }
     }
 
     [Fact]
     public void The_built_in_scene_is_drawn_the_right_way_up()
     {
-        var png = Snapshot("--demo");
+        var png = Snapshot(null, "--demo");
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
         // The purse panel is dark navy at the top centre; the sky is above the ground; the ADD button is blue at the bottom left.
         var (r, g, b) = png.At(330, 72);
