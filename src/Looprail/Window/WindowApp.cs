@@ -16,6 +16,11 @@ namespace Looprail.Window;
 /// </summary>
 public static class WindowApp
 {
+    public const string ScratchPrefix = "looprail-raylib-";
+
+    /// <summary>Logged with the scratch folder's path, so whoever kills a window can tidy after it.</summary>
+    public const string ScratchLogLine = "Scratch folder for the window: ";
+
     public static int Run(WindowSettings settings, TextWriter output, TextWriter error)
     {
         Session session;
@@ -80,8 +85,9 @@ public static class WindowApp
             // someone else made in the shared temporary folder is never adopted.
             try
             {
-                stray = Directory.CreateTempSubdirectory("looprail-raylib-").FullName;
+                stray = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
                 Directory.SetCurrentDirectory(stray);
+                Log.Info($"{ScratchLogLine}{stray}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

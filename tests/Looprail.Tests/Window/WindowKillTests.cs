@@ -98,7 +98,23 @@ public sealed class WindowKillTests : IDisposable
             window.WaitForExit();
         }
 
+        RemoveScratchFolder(data);
+
         return Check(run, killAfter, Path.Combine(data, "store.db"));
+    }
+
+    /// <summary>A killed window cannot remove its scratch folder; the run does it instead of leaving one per kill.</summary>
+    private static void RemoveScratchFolder(string data)
+    {
+        var log = Path.Combine(data, "looprail.log");
+        if (!File.Exists(log)) return;
+        foreach (var line in File.ReadLines(log))
+        {
+            var at = line.IndexOf(Looprail.Window.WindowApp.ScratchLogLine, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var folder = line[(at + Looprail.Window.WindowApp.ScratchLogLine.Length)..];
+            if (Path.GetFileName(folder).StartsWith(Looprail.Window.WindowApp.ScratchPrefix, StringComparison.Ordinal) && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static KillOutcome Check(int run, TimeSpan killAfter, string db)

@@ -121,6 +121,11 @@ public sealed class WindowTests : IDisposable
             Assert.Equal("", simOutput);
             Assert.Contains("another copy of the game is already using", simError);
 
+            // Its scratch folder is its own: a fresh name, open to this user only.
+            var scratch = File.ReadAllLines(log).Select(l => l.IndexOf(Looprail.Window.WindowApp.ScratchLogLine, StringComparison.Ordinal) is var at and >= 0 ? l[(at + Looprail.Window.WindowApp.ScratchLogLine.Length)..] : null).Single(l => l is not null)!;
+            Assert.StartsWith(Path.Combine(Path.GetTempPath(), Looprail.Window.WindowApp.ScratchPrefix), scratch);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(scratch));
+
             var second = RunWindow("play", "--data-dir", data, "--quit-after", "1", "--no-audio");
             Assert.Equal(1, second.Exit);
             Assert.Contains("another copy of the game is already using", second.Error);
@@ -128,6 +133,7 @@ public sealed class WindowTests : IDisposable
             Assert.True(window.WaitForExit(TimeSpan.FromSeconds(60)), "the first window did not close");
             Assert.True(window.ExitCode == 0, await error);
             Assert.Matches(@"frames=\d+", await output);
+            Assert.False(Directory.Exists(scratch), "the scratch folder outlived the window");
         }
         finally
         {
