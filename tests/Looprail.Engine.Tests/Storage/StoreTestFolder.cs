@@ -1,5 +1,5 @@
 using Looprail.Engine.Diagnostics;
-using Microsoft.Data.Sqlite;
+using Looprail.Tests.Shared;
 
 namespace Looprail.Engine.Tests.Storage;
 
@@ -24,37 +24,10 @@ public sealed class StoreTestFolder : IDisposable
     public IEnumerable<string> Warnings => LogLines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     /// <summary>Runs statements on the store file behind the store's back, as another program would.</summary>
-    public void Execute(params string[] statements)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
-        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        foreach (var sql in statements)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
-    }
+    public void Execute(params string[] statements) => SqlFile.Execute(DbPath, statements);
 
     /// <summary>The rows of a query on the store file, each as its column values (DBNull as null).</summary>
-    public List<object?[]> Query(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<object?[]>();
-        while (reader.Read())
-        {
-            var row = new object?[reader.FieldCount];
-            for (var i = 0; i < row.Length; i++) row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            rows.Add(row);
-        }
-
-        return rows;
-    }
+    public List<object?[]> Query(string sql) => SqlFile.Query(DbPath, sql);
 
     public void Dispose()
     {

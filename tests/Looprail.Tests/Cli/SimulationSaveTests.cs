@@ -12,34 +12,15 @@ public sealed class SimulationSaveTests : IDisposable
 
     private string StorePath(string data) => Path.Combine(data, "store.db");
 
-    private static void Sql(string db, params string[] statements)
-    {
-        using var connection = new SqliteConnection($"Data Source={db};Pooling=False");
-        connection.Open();
-        foreach (var sql in statements)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
-    }
-
     private static string? Text(string db, string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT text_value FROM kv WHERE key = $k";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar() as string;
-    }
+        => SqlFile.Query(db, $"SELECT text_value FROM kv WHERE key = '{key}'").SingleOrDefault()?[0] as string;
 
     [Fact]
     public void A_foreign_file_is_refused_before_the_run_and_left_as_it_was()
     {
         var data = temp.Sub("data");
         Directory.CreateDirectory(data);
-        Sql(StorePath(data), "PRAGMA journal_mode = DELETE", "CREATE TABLE accounts(id INTEGER PRIMARY KEY)");
+        SqlFile.Execute(StorePath(data), "PRAGMA journal_mode = DELETE", "CREATE TABLE accounts(id INTEGER PRIMARY KEY)");
         var bytes = File.ReadAllBytes(StorePath(data));
 
         var (exit, output, error) = CliRun.Run("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=5");

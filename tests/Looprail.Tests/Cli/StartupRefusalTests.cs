@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Looprail.Cli;
 
 namespace Looprail.Tests.Cli;
@@ -46,7 +45,7 @@ public sealed class StartupRefusalTests : IDisposable
         using (new Session(data, TextWriter.Null))
         {
             var before = Listing(data);
-            var (exit, output, error) = RunChild("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=999");
+            var (exit, output, error) = CliRun.Child("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=999");
             Assert.Equal(1, exit);
             Assert.Equal("", output);
             Assert.Equal($"looprail: another copy of the game is already using {data}; close it first", error.Trim());
@@ -65,21 +64,4 @@ public sealed class StartupRefusalTests : IDisposable
     private static List<string> Listing(string folder)
         => Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
             .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f).Ticks}").ToList();
-
-    internal static (int Exit, string Output, string Error) RunChild(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the child did not finish");
-        }
-
-        return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
-    }
 }

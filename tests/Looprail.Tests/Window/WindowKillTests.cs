@@ -29,13 +29,16 @@ public sealed class WindowKillTests : IDisposable
         var parallel = Math.Max(1, Setting(ParallelVariable, 4));
         var script = temp.File("buy-and-merge.txt", BuyAndMerge());
         var outcomes = new KillOutcome[runs];
+        // Drawn from one fixed sequence, so run N is killed at the same moment every time it is run.
+        var random = new Random(6);
+        var killTimes = Enumerable.Range(0, runs).Select(_ => TimeSpan.FromSeconds(1.5 + random.NextDouble() * 8)).ToArray();
         using var gate = new SemaphoreSlim(parallel);
         await Task.WhenAll(Enumerable.Range(0, runs).Select(async i =>
         {
             await gate.WaitAsync(TestContext.Current.CancellationToken);
             try
             {
-                outcomes[i] = await Task.Run(() => KillOnce(i, script), TestContext.Current.CancellationToken);
+                outcomes[i] = await Task.Run(() => KillOnce(i, killTimes[i], script), TestContext.Current.CancellationToken);
             }
             finally
             {
@@ -78,12 +81,10 @@ public sealed class WindowKillTests : IDisposable
         return lines.ToArray();
     }
 
-    private KillOutcome KillOnce(int run, string script)
+    private KillOutcome KillOnce(int run, TimeSpan killAfter, string script)
     {
         var data = temp.Sub("run-" + run.ToString(CultureInfo.InvariantCulture));
-        // The moment of the kill is drawn per run, so a failing run can be repeated alone.
-        var killAfter = TimeSpan.FromSeconds(1.5 + new Random(run).NextDouble() * 8);
-        using (var window = Process.Start(WindowTests.WindowStart(
+        using (var window = Process.Start(CliRun.ChildStart(
             "play", "--data-dir", data, "--no-audio", "--quit-after", "60", "--seed", (run + 1).ToString(CultureInfo.InvariantCulture),
             "--script", script, "--set-int", "HasInitMoney=1", "--set-int", "TutorialLv=0", "--set-text", "PlayerMoney=100000000"))!)
         {

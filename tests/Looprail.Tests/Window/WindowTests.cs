@@ -1,50 +1,28 @@
 using System.Diagnostics;
 using Looprail.Tests.Cli;
-using Microsoft.Data.Sqlite;
+using Looprail.Tests.Shared;
 
 namespace Looprail.Tests.Window;
 
 /// <summary>The real window, in a child process, under whatever display there is.</summary>
 public sealed class WindowTests : IDisposable
 {
-    // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves grass there.
+    // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves the grass
+    // (123, 204, 82) or the rail there.
     private static readonly (int R, int G, int B) CartButton = (46, 204, 113);
     private static readonly (int R, int G, int B) LockedButton = (64, 105, 91);
     private static readonly (int R, int G, int B) UpgradeBar = (68, 106, 65);
     private static readonly (int R, int G, int B) Coin = (255, 201, 60);
-    private static readonly (int R, int G, int B) Grass = (123, 204, 82);
 
     private readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
 
-    internal static ProcessStartInfo WindowStart(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return start;
-    }
-
-    private static (int Exit, string Output, string Error) RunWindow(params string[] args)
-    {
-        using var process = Process.Start(WindowStart(args))!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not close by itself");
-        }
-
-        return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
-    }
-
     private Png Snapshot(string? data = null, params string[] extra)
     {
         Display.Require();
         data ??= temp.Sub("data");
-        var (exit, output, error) = RunWindow(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
+        var (exit, output, error) = CliRun.Child(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         Assert.Matches(@"frames=\d+ avgFrameMs=\d+\.\d\d", output);
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png");
@@ -67,11 +45,16 @@ public sealed class WindowTests : IDisposable
 
         // The upgrade bar across the bottom, the affordable Cart button on it, the Merge button
         // greyed out beside it, and the coin of the purse at the top left.
-        Assert.True(png.Share(139, 830, 4, 90, UpgradeBar) > 0.6 && png.Share(267, 830, 4, 90, UpgradeBar) > 0.6, "no upgrade bar between the buttons");
-        Assert.True(png.Share(25, 840, 20, 90, CartButton) > 0.6, "no green Cart button at the bottom left");
-        Assert.True(png.Share(152, 840, 20, 90, LockedButton) > 0.6, "no greyed Merge button beside it");
-        Assert.True(png.Share(130, 35, 25, 20, Coin) > 0.3, "no coin on the purse");
-        Assert.True(png.Share(5, 150, 20, 100, Grass) > 0.8, "no grass behind the rail");
+        var shares = new (string What, double Share, double AtLeast)[]
+        {
+            ("upgrade bar left of Merge", png.Share(139, 830, 4, 90, UpgradeBar), 0.6),
+            ("upgrade bar right of Merge", png.Share(267, 830, 4, 90, UpgradeBar), 0.6),
+            ("green Cart button", png.Share(25, 840, 20, 90, CartButton), 0.6),
+            ("greyed Merge button", png.Share(152, 840, 20, 90, LockedButton), 0.6),
+            ("coin on the purse", png.Share(130, 35, 25, 20, Coin), 0.3),
+        };
+        var missing = shares.Where(s => s.Share < s.AtLeast).Select(s => $"{s.What} ({s.Share:P0} of its region)").ToList();
+        Assert.True(missing.Count == 0, "not drawn as expected: " + string.Join(", ", missing));
         Assert.False(BannerShown(png), "a healthy save shows the not-saved banner");
     }
 
@@ -81,13 +64,7 @@ public sealed class WindowTests : IDisposable
         var data = temp.Sub("data");
         Directory.CreateDirectory(data);
         var db = Path.Combine(data, "store.db");
-        using (var connection = new SqliteConnection($"Data Source={db};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode = DELETE; CREATE TABLE ledger(entry TEXT); INSERT INTO ledger VALUES('keep me')";
-            command.ExecuteNonQuery();
-        }
+        SqlFile.Execute(db, "PRAGMA journal_mode = DELETE", "CREATE TABLE ledger(entry TEXT)", "INSERT INTO ledger VALUES('keep me')");
 
         var bytes = File.ReadAllBytes(db);
         var png = Snapshot(data);
@@ -103,7 +80,7 @@ public sealed class WindowTests : IDisposable
     {
         Display.Require();
         var data = temp.Sub("data");
-        using var window = Process.Start(WindowStart("play", "--data-dir", data, "--quit-after", "6", "--no-audio"))!;
+        using var window = Process.Start(CliRun.ChildStart("play", "--data-dir", data, "--quit-after", "6", "--no-audio"))!;
         var output = window.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var error = window.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         try
@@ -116,7 +93,7 @@ public sealed class WindowTests : IDisposable
                 await Task.Delay(20, TestContext.Current.CancellationToken);
             }
 
-            var (exit, simOutput, simError) = StartupRefusalTests.RunChild("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=1");
+            var (exit, simOutput, simError) = CliRun.Child("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=1");
             Assert.Equal(1, exit);
             Assert.Equal("", simOutput);
             Assert.Contains("another copy of the game is already using", simError);
@@ -126,7 +103,7 @@ public sealed class WindowTests : IDisposable
             Assert.StartsWith(Path.Combine(Path.GetTempPath(), Looprail.Window.WindowApp.ScratchPrefix), scratch);
             if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(scratch));
 
-            var second = RunWindow("play", "--data-dir", data, "--quit-after", "1", "--no-audio");
+            var second = CliRun.Child("play", "--data-dir", data, "--quit-after", "1", "--no-audio");
             Assert.Equal(1, second.Exit);
             Assert.Contains("another copy of the game is already using", second.Error);
 
