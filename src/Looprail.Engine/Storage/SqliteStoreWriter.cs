@@ -30,7 +30,7 @@ internal sealed class SqliteStoreWriter : IDisposable
     }
 
     /// <summary>Writes every listed key's current value (or its absence) in one commit; throws <see cref="SqliteException"/> and leaves the file as it was if any of it fails.</summary>
-    public void Commit(IReadOnlyDictionary<string, object> values, IEnumerable<string> keys, bool clearFirst)
+    public void Commit(Dictionary<string, object> values, HashSet<string> keys, bool clearFirst)
     {
         begin.ExecuteNonQuery();
         try
@@ -79,7 +79,7 @@ internal sealed class SqliteStoreWriter : IDisposable
         }
     }
 
-    private void Write(string key, IReadOnlyDictionary<string, object> values)
+    private void Write(string key, Dictionary<string, object> values)
     {
         if (!values.TryGetValue(key, out var value))
         {
