@@ -92,16 +92,20 @@ public static class CommandLine
         var dataDir = DataDirOption();
         var seed = SeedOption();
         var stateOut = new Option<string?>("--state-out") { Description = "Write the resulting JSON here instead of to standard output." };
+        var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
         var demo = DemoOption();
-        var sets = new SetOptions();
+        var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
 
         var command = new Command("simulate", "Run the game headless as fast as possible on a 540×960 virtual screen and print the store and frame statistics as JSON.");
-        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut }) command.Options.Add(o);
-        sets.AddTo(command);
-        command.Options.Add(demo);
+        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo }) command.Options.Add(o);
         command.SetAction(r =>
         {
             var error = r.InvocationConfiguration.Error;
+            var sets = new List<StoreSetting>();
+            foreach (var s in r.GetValue(setInt) ?? []) sets.Add(StoreSetting.Int(s));
+            foreach (var s in r.GetValue(setFloat) ?? []) sets.Add(StoreSetting.Float(s));
+            foreach (var s in r.GetValue(setText) ?? []) sets.Add(StoreSetting.Text(s));
 
             List<ScriptEvent> events;
             try
@@ -120,7 +124,7 @@ public static class CommandLine
                 Seconds = r.GetValue(seconds),
                 DataDirectory = r.GetValue(dataDir),
                 Seed = r.GetValue(seed),
-                Settings = sets.Read(r),
+                Settings = sets,
                 Events = events,
                 Demo = r.GetValue(demo),
             };
@@ -207,26 +211,20 @@ public static class CommandLine
         root.Parse(names).Invoke(new InvocationConfiguration { Output = error, Error = error });
     }
 
-    /// <summary>--set-int, --set-float and --set-text: values written into the save before the game starts.</summary>
-    private sealed class SetOptions
+    /// <summary>play's --set-int, --set-float and --set-text, as simulate's: values written into the save before the game starts.</summary>
+    private sealed class PlaySetOptions
     {
-        private readonly Option<string[]> setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
-        private readonly Option<string[]> setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
-        private readonly Option<string[]> setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
+        private readonly Option<string[]> ints = SetOption("--set-int", "KEY=INT: store an int in the save before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        private readonly Option<string[]> floats = SetOption("--set-float", "KEY=NUMBER: store a float in the save before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
+        private readonly Option<string[]> texts = SetOption("--set-text", "KEY=TEXT: store a text in the save before the game starts (repeatable).", _ => true);
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { setInt, setFloat, setText }) c.Options.Add(o);
+            foreach (var o in new Option[] { ints, floats, texts }) c.Options.Add(o);
         }
 
         public List<StoreSetting> Read(ParseResult r)
-        {
-            var sets = new List<StoreSetting>();
-            foreach (var s in r.GetValue(setInt) ?? []) sets.Add(StoreSetting.Int(s));
-            foreach (var s in r.GetValue(setFloat) ?? []) sets.Add(StoreSetting.Float(s));
-            foreach (var s in r.GetValue(setText) ?? []) sets.Add(StoreSetting.Text(s));
-            return sets;
-        }
+            => [.. (r.GetValue(ints) ?? []).Select(StoreSetting.Int), .. (r.GetValue(floats) ?? []).Select(StoreSetting.Float), .. (r.GetValue(texts) ?? []).Select(StoreSetting.Text)];
     }
 
     private sealed class PlayOptions
@@ -238,7 +236,7 @@ public static class CommandLine
         public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
         public Option<bool> Demo { get; } = DemoOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
-        public SetOptions Sets { get; } = new();
+        public PlaySetOptions Sets { get; } = new();
 
         public void AddTo(Command c)
         {
