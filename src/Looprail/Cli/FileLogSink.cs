@@ -26,11 +26,12 @@ internal sealed class FileLogSink : ILogSink, IDisposable
     private long retryAt;
     private bool disposed;
 
-    public FileLogSink(string path, TextWriter complaints, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep, double retrySeconds = DefaultRetrySeconds)
+    /// <param name="complaints">Where a log that cannot be written is reported (the terminal's error stream unless given).</param>
+    public FileLogSink(string path, TextWriter? complaints = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep, double retrySeconds = DefaultRetrySeconds)
     {
         this.retrySeconds = retrySeconds;
         this.path = path;
-        this.complaints = complaints;
+        this.complaints = complaints ?? Console.Error;
         this.maxBytes = maxBytes;
         this.keep = keep;
         TryOpen();
