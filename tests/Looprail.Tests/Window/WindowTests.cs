@@ -139,9 +139,10 @@ public sealed class WindowTests : IDisposable
     {
         Display.Require();
         var data = temp.Sub("data");
-        var script = temp.File("snap.txt", "1 click QASnapButton");
+        // Late enough that the game scene is up even on a loaded machine (script times are game seconds).
+        var script = temp.File("snap.txt", "1.5 click QASnapButton");
         // Past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
-        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "3", "--snapshot-after", "2", "--no-audio", "--script", script]);
+        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "4", "--snapshot-after", "3", "--no-audio", "--script", script]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png").Select(Png.Read).OrderBy(p => p.Width).ToList();
         Assert.Equal([(512, 512), (540, 960)], shots.Select(p => (p.Width, p.Height)));
