@@ -4,6 +4,7 @@ using Looprail.Cli;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Hosting;
+using Looprail.Game.Content;
 using Looprail.Engine.Rendering;
 using Raylib_cs;
 using Camera = Looprail.Engine.Rendering.Camera;
@@ -57,6 +58,12 @@ public static class WindowApp
         try
         {
             return Loop(settings, session, output);
+        }
+        catch (ContentException e)
+        {
+            // The message names the file and field; the stack says nothing a designer can use.
+            Log.Error($"The game's content cannot be used: {e.Message}");
+            return 1;
         }
         catch (Exception e)
         {
@@ -152,7 +159,7 @@ public static class WindowApp
                 foreach (var s in settings.Settings) s.WriteTo(session.Store);
             }
 
-            Boot.Start(host, session.DataDirectory, settings.Demo, qa: settings.Qa);
+            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
             {

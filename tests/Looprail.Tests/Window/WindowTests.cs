@@ -154,4 +154,26 @@ public sealed class WindowTests : IDisposable
         var fill = shots[1].At(186, 120); // under the purse
         Assert.True(fill.R > 200 && fill.G < 140, $"fill bar colour {fill}");
     }
+
+    [Fact]
+    public void A_content_error_in_the_window_is_one_line_that_names_the_field_and_no_stack()
+    {
+        Display.Require();
+        var content = temp.Sub("bad-content");
+        foreach (var file in Directory.EnumerateFiles(Looprail.Game.Content.ContentLoader.DefaultDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Looprail.Game.Content.ContentLoader.DefaultDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var game = Path.Combine(content, "game.json");
+        File.WriteAllText(game, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(game), "\"camSpeed\"\\s*:\\s*[0-9.]+", "\"camSpeed\": 1e300"));
+
+        var (exit, output, error) = CliRun.Child(["play", "--data-dir", temp.Sub("data"), "--content", content, "--quit-after", "3", "--no-audio"]);
+        Assert.Equal(1, exit);
+        var said = output + error;
+        Assert.Contains("camSpeed", said);
+        Assert.DoesNotContain("   at ", said);
+    }
 }
