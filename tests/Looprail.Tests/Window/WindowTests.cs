@@ -9,8 +9,8 @@ public sealed class WindowTests : IDisposable
 {
     // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves the grass
     // (123, 204, 82) or the rail there.
-    private static readonly (int R, int G, int B) CartButton = (46, 204, 113);
-    private static readonly (int R, int G, int B) LockedButton = (64, 105, 91);
+    private static readonly (int R, int G, int B) CartButton = (42, 159, 216);
+    private static readonly (int R, int G, int B) LockedButton = (99, 86, 153);
     private static readonly (int R, int G, int B) UpgradeBar = (68, 106, 65);
     private static readonly (int R, int G, int B) Coin = (255, 201, 60);
 
@@ -43,14 +43,14 @@ public sealed class WindowTests : IDisposable
         var png = Snapshot();
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
 
-        // The upgrade bar across the bottom, the affordable Cart button on it, the Merge button
-        // greyed out beside it, and the coin of the purse at the top left.
+        // The upgrade bar across the bottom, the affordable Cart button on it in its blue, the
+        // Merge button muted beside it, and the coin of the purse at the top left.
         var shares = new (string What, double Share, double AtLeast)[]
         {
             ("upgrade bar left of Merge", png.Share(139, 830, 4, 90, UpgradeBar), 0.6),
             ("upgrade bar right of Merge", png.Share(267, 830, 4, 90, UpgradeBar), 0.6),
-            ("green Cart button", png.Share(25, 840, 20, 90, CartButton), 0.6),
-            ("greyed Merge button", png.Share(152, 840, 20, 90, LockedButton), 0.6),
+            ("blue Cart button", png.Share(25, 840, 20, 90, CartButton), 0.6),
+            ("muted Merge button", png.Share(152, 840, 20, 90, LockedButton), 0.6),
             ("coin on the purse", png.Share(130, 35, 25, 20, Coin), 0.3),
         };
         var missing = shares.Where(s => s.Share < s.AtLeast).Select(s => $"{s.What} ({s.Share:P0} of its region)").ToList();
