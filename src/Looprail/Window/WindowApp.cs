@@ -135,14 +135,14 @@ public static class WindowApp
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
         var banner = new SaveBanner(fonts);
-        var input = new InputBridge();
+        using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
         var host = new EngineHost(settings.Seed);
         CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
-        Log.Info($"Window open: {settings.Width}×{settings.Height}, MSAA {(settings.Msaa ? "4×" : "off")}, sound {(AudioDevice() ? "on" : "off")}, seed {settings.Seed}, data in {session.DataDirectory}");
+        Log.Info($"Window open: {settings.Width}×{settings.Height}, MSAA {(settings.Msaa ? "4×" : "off")}, sound {(AudioDevice() ? "on" : "off")}, seed {settings.Seed}, clicks {(input.SeesEveryPress ? "from X input events" : "from the button state")}, data in {session.DataDirectory}");
 
         var frames = 0;
         var busySeconds = 0.0;
