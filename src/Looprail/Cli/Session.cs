@@ -16,12 +16,13 @@ internal sealed class Session : IDisposable
     private readonly ConsoleLogSink consoleLog;
     private readonly SqliteKeyValueStore store;
 
-    public Session(string? dataDirectory, TextWriter console)
+    /// <param name="verbose">Show every log line on the console, not only warnings and errors (the log file has them all).</param>
+    public Session(string? dataDirectory, TextWriter console, bool verbose = false)
     {
         DataDirectory = DataFolder.Resolve(dataDirectory);
         folderLock = FolderLock.Take(DataDirectory);
         fileLog = new FileLogSink(DataFolder.LogPath(DataDirectory), console);
-        consoleLog = new ConsoleLogSink(console);
+        consoleLog = new ConsoleLogSink(console, verbose ? LogLevel.Info : LogLevel.Warning);
         Log.AddSink(fileLog);
         Log.AddSink(consoleLog);
         if (folderLock.Problem is { } unlocked) Log.Warning($"The data folder {DataDirectory} cannot be locked ({unlocked}); a second copy of the game would not be noticed");

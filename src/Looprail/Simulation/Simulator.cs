@@ -20,6 +20,9 @@ public sealed class SimulationOptions
     public IReadOnlyList<ScriptEvent> Events { get; init; } = [];
     public bool Demo { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Another copy of the content files; the shipped ones when null.</summary>
     public string? ContentDirectory { get; init; }
 
@@ -40,7 +43,7 @@ public static class Simulator
 
     public static SimulationResult Run(SimulationOptions options, TextWriter console)
     {
-        using var session = new Session(options.DataDirectory, console);
+        using var session = new Session(options.DataDirectory, console, options.Verbose);
         // A run whose result cannot be kept is not worth its minutes (a day's soak can take them).
         if (session.Store.State != StoreState.Saving)
         {

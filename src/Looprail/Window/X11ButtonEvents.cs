@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Looprail.Engine.Diagnostics;
 
 namespace Looprail.Window;
@@ -10,10 +9,8 @@ namespace Looprail.Window;
 /// and its window library's callbacks are out of reach, so this is how a tap shorter than a
 /// frame (a touchpad's tap-to-click) is seen at all.
 /// </summary>
-internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
+internal sealed unsafe class X11ButtonEvents : IButtonEvents
 {
-    private const string LibX11 = "libX11.so.6";
-    private const string LibXi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
     private const int XIRawButtonPress = 15;
@@ -44,11 +41,11 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(0);
+            var display = X11Native.XOpenDisplay(0);
             if (display == 0) return null;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || !Select(display))
+            if (X11Native.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || !Select(display))
             {
-                XCloseDisplay(display);
+                X11Native.XCloseDisplay(display);
                 return null;
             }
 
@@ -64,13 +61,13 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
     private static bool Select(nint display)
     {
         int major = 2, minor = 0;
-        if (XIQueryVersion(display, ref major, ref minor) != 0) return false;
+        if (X11Native.XIQueryVersion(display, ref major, ref minor) != 0) return false;
         var mask = stackalloc byte[4];
         mask[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
         mask[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
-        var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-        if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return false;
-        XFlush(display);
+        var eventMask = new X11Native.XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
+        if (X11Native.XISelectEvents(display, X11Native.XDefaultRootWindow(display), &eventMask, 1) != 0) return false;
+        X11Native.XFlush(display);
         return true;
     }
 
@@ -78,13 +75,13 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
     {
         fixed (byte* e = buffer)
         {
-            while (XPending(display) > 0)
+            while (X11Native.XPending(display) > 0)
             {
-                XNextEvent(display, e);
+                X11Native.XNextEvent(display, e);
                 if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != opcode) continue;
                 var type = *(int*)(e + CookieEvtype);
                 if (type is not (XIRawButtonPress or XIRawButtonRelease)) continue;
-                if (XGetEventData(display, e) == 0) continue;
+                if (X11Native.XGetEventData(display, e) == 0) continue;
                 try
                 {
                     var data = *(byte**)(e + CookieData);
@@ -95,52 +92,11 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
                 }
                 finally
                 {
-                    XFreeEventData(display, e);
+                    X11Native.XFreeEventData(display, e);
                 }
             }
         }
     }
 
-    public void Dispose() => XCloseDisplay(display);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct XIEventMask
-    {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
-    }
-
-    [LibraryImport(LibX11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(LibX11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(LibX11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(LibX11)]
-    private static partial int XPending(nint display);
-
-    [LibraryImport(LibX11)]
-    private static partial int XNextEvent(nint display, byte* eventReturn);
-
-    [LibraryImport(LibX11)]
-    private static partial int XGetEventData(nint display, byte* cookie);
-
-    [LibraryImport(LibX11)]
-    private static partial void XFreeEventData(nint display, byte* cookie);
-
-    [LibraryImport(LibXi)]
-    private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
-
-    [LibraryImport(LibXi)]
-    private static partial int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
+    public void Dispose() => X11Native.XCloseDisplay(display);
 }

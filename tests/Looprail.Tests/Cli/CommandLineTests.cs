@@ -74,7 +74,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Simulate_prints_the_summary_with_the_set_values_typed_in_the_store()
     {
-        var (exit, output, _) = CliRun.Run("simulate", "--demo", "--seconds", "2", "--data-dir", temp.Sub("data"),
+        var (exit, output, _) = CliRun.Run("simulate", "--seconds", "2", "--data-dir", temp.Sub("data"),
             "--set-int", "lives=3", "--set-int", "big=-2147483648", "--set-float", "speed=2.5", "--set-text", "name=Ann=Lee", "--set-text", "empty=");
         Assert.Equal(0, exit);
         using var doc = JsonDocument.Parse(output);
@@ -101,7 +101,7 @@ public sealed class CommandLineTests : IDisposable
     public void State_out_writes_the_summary_to_the_file_and_nothing_to_standard_output()
     {
         var outFile = Path.Combine(temp.Sub("out"), "state.json");
-        var (exit, output, _) = CliRun.Run("simulate", "--demo", "--seconds", "0.5", "--data-dir", temp.Sub("data"), "--state-out", outFile);
+        var (exit, output, _) = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", temp.Sub("data"), "--state-out", outFile);
         Assert.Equal(0, exit);
         Assert.Equal("", output);
         using var doc = JsonDocument.Parse(File.ReadAllText(outFile));
@@ -112,11 +112,11 @@ public sealed class CommandLineTests : IDisposable
     public void The_data_folder_is_created_and_keeps_the_store_and_log_between_runs()
     {
         var data = Path.Combine(temp.Sub("deep"), "er", "data");
-        Assert.Equal(0, CliRun.Run("simulate", "--demo", "--seconds", "0.1", "--data-dir", data, "--set-text", "kept=yes").Exit);
+        Assert.Equal(0, CliRun.Run("simulate", "--seconds", "0.1", "--data-dir", data, "--set-text", "kept=yes").Exit);
         Assert.True(File.Exists(Path.Combine(data, "store.db")));
         Assert.Contains("Simulating", File.ReadAllText(Path.Combine(data, "looprail.log")));
 
-        var (exit, output, _) = CliRun.Run("simulate", "--demo", "--seconds", "0.1", "--data-dir", data);
+        var (exit, output, _) = CliRun.Run("simulate", "--seconds", "0.1", "--data-dir", data);
         Assert.Equal(0, exit);
         using var doc = JsonDocument.Parse(output);
         Assert.Equal("yes", doc.RootElement.GetProperty("store").GetProperty("kept").GetString());

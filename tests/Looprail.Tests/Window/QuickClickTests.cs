@@ -31,7 +31,7 @@ public sealed class QuickClickTests : IDisposable
 
         // The Cart button's centre in a 540×960 window. xdotool's click is a press and a release
         // a few microseconds apart, well inside one frame.
-        var game = $"dotnet '{typeof(Program).Assembly.Location}' play --data-dir '{data}' --quit-after 12 --no-audio";
+        var game = $"dotnet '{typeof(Program).Assembly.Location}' play --data-dir '{data}' --quit-after 12 --no-audio --window-size 540x960";
         var script = temp.File("clicks.sh",
             "set -e",
             $"{game} > '{temp.Sub("game.out")}' 2>&1 &",

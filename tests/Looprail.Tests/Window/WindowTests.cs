@@ -18,11 +18,12 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private Png Snapshot(string? data = null, params string[] extra)
+    // The colours are looked for at 540×960, whatever the display would fit.
+    private Png Snapshot(string? data = null, string command = "play")
     {
         Display.Require();
         data ??= temp.Sub("data");
-        var (exit, output, error) = CliRun.Child(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
+        var (exit, output, error) = CliRun.Child([command, "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", "--window-size", "540x960"]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         Assert.Matches(@"frames=\d+ avgFrameMs=\d+\.\d\d", output);
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png");
@@ -121,7 +122,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_built_in_scene_is_drawn_the_right_way_up()
     {
-        var png = Snapshot(null, "--demo");
+        var png = Snapshot(null, "demo");
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
         // The purse panel is dark navy at the top centre; the sky is above the ground; the ADD button is blue at the bottom left.
         var (r, g, b) = png.At(330, 72);
@@ -142,7 +143,7 @@ public sealed class WindowTests : IDisposable
         // Late enough that the game scene is up even on a loaded machine (script times are game seconds).
         var script = temp.File("snap.txt", "1.5 click QASnapButton");
         // Past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
-        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "4", "--snapshot-after", "3", "--no-audio", "--script", script]);
+        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "4", "--snapshot-after", "3", "--no-audio", "--window-size", "540x960", "--script", script]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png").Select(Png.Read).OrderBy(p => p.Width).ToList();
         Assert.Equal([(512, 512), (540, 960)], shots.Select(p => (p.Width, p.Height)));
