@@ -99,7 +99,9 @@ public static class WindowApp
             // someone else made in the shared temporary folder is never adopted.
             try
             {
+                ScratchFolders.RemoveLeftovers(ScratchPrefix);
                 stray = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
+                ScratchFolders.Claim(stray);
                 Directory.SetCurrentDirectory(stray);
                 Log.Info($"{ScratchLogLine}{stray}");
             }
@@ -194,6 +196,7 @@ public static class WindowApp
         var autoSnapshotDone = false;
         var paused = false;
         var lastPlace = CurrentPlace();
+        using var signals = new CloseSignals();
         var steady = new FrameTimes();
         var clock = Stopwatch.StartNew();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
@@ -207,7 +210,7 @@ public static class WindowApp
 
             Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
                 if (Time.TargetFrameRate != targetFps)
@@ -280,6 +283,7 @@ public static class WindowApp
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
 
+            signals.Report();
             var elapsed = clock.Elapsed.TotalSeconds;
             var average = frames == 0 ? 0 : elapsed * 1000 / frames;
             var line = string.Create(CultureInfo.InvariantCulture, $"frames={frames} avgFrameMs={average:0.00}");

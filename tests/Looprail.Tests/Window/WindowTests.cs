@@ -177,4 +177,48 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("camSpeed", said);
         Assert.DoesNotContain("   at ", said);
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_termination_signal_closes_the_window_as_its_close_button_would(string signal)
+    {
+        if (OperatingSystem.IsWindows()) Assert.Skip("POSIX signals");
+        Display.Require();
+        var data = temp.Sub("data");
+        using var window = Process.Start(CliRun.ChildStart("play", "--data-dir", data, "--quit-after", "60", "--no-audio", "--set-int", "HasInitMoney=1"))!;
+        var output = window.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var error = window.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            var log = Path.Combine(data, "looprail.log");
+            var deadline = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("maps loaded", StringComparison.Ordinal)))
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
+                await Task.Delay(20, TestContext.Current.CancellationToken);
+            }
+
+            // Well short of the play time's own 10-second save: only the quit hook can have saved it.
+            await Task.Delay(TimeSpan.FromSeconds(4), TestContext.Current.CancellationToken);
+            using (var kill = Process.Start("kill", ["-" + signal, window.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync(TestContext.Current.CancellationToken);
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+            limit.CancelAfter(TimeSpan.FromSeconds(30));
+            await window.WaitForExitAsync(limit.Token);
+
+            Assert.True(window.ExitCode == 0, $"exit {window.ExitCode}: {await error}");
+            Assert.Matches(@"frames=\d+", await output);
+            var said = File.ReadAllText(log);
+            Assert.Contains($"SIG{signal} received", said);
+            var scratch = said.Split('\n').Select(l => l.IndexOf(Looprail.Window.WindowApp.ScratchLogLine, StringComparison.Ordinal) is var at and >= 0 ? l[(at + Looprail.Window.WindowApp.ScratchLogLine.Length)..].Trim() : null).Single(l => l is not null)!;
+            Assert.False(Directory.Exists(scratch), "the scratch folder outlived the window");
+            // Kept as round-trip text.
+            var played = SqlFile.Query(Path.Combine(data, "store.db"), "SELECT text_value FROM kv WHERE key = 'GamePlayTime'");
+            Assert.True(double.Parse((string)Assert.Single(played)[0]!, System.Globalization.CultureInfo.InvariantCulture) >= 3.0, "the play time was not saved on the way out");
+        }
+        finally
+        {
+            if (!window.HasExited) window.Kill(entireProcessTree: true);
+        }
+    }
 }
