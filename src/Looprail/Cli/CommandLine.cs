@@ -20,7 +20,7 @@ public static class CommandLine
     {
         var root = Build();
         var parse = root.Parse(args);
-        if (parse.Errors.Count > 0)
+        if (parse.Errors.Count > 0 && !HelpSections.Asked(parse))
         {
             foreach (var e in parse.Errors) error.WriteLine($"looprail: {e.Message}");
             error.WriteLine();

@@ -60,6 +60,9 @@ internal static class HelpSections
         }
     }
 
+    /// <summary>Whether the arguments ask for help, which is given even when the rest of them would not parse.</summary>
+    public static bool Asked(ParseResult parse) => parse.Action is WithSections or HelpAction;
+
     private static string[] For(string command) => command switch
     {
         "simulate" => [DataFolderText, ScriptText, ButtonText],

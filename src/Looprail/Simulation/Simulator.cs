@@ -66,6 +66,7 @@ public static class Simulator
         long allocated;
         int[] gc;
         var clock = new Stopwatch();
+        using (new SettingsWarnings(warnings).Listen())
         using (var game = new HeadlessGame(options.Seed, session.DataDirectory, options.ContentDirectory, options.Demo, options.Events, warnings, options.Qa))
         {
             var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };

@@ -46,6 +46,7 @@ public static class WindowApp
         // Read before the window opens: the multisampling and the window's place come from it.
         var gameSettings = GameSettings.LoadOrCreate(session.DataDirectory);
         var (msaa, msaaWhy) = Multisampling(gameSettings.msaa);
+        NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;

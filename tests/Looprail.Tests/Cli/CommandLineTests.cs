@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Looprail.Cli;
 
 namespace Looprail.Tests.Cli;
 
@@ -22,6 +23,11 @@ public sealed class CommandLineTests : IDisposable
         new[] { "simulate", "--seconds", "1", "--set-int", "k=1.5" },
         new[] { "simulate", "--seconds", "1", "--set-float", "k=fast" },
         new[] { "simulate", "--seconds", "1", "extra" },
+        new[] { "simulate", "--seconds", "1", "--demo" }, // the demo is a command of its own, and has a window
+        new[] { "play", "--demo" },
+        new[] { "play", "--window-size", "540" },
+        new[] { "play", "--window-size", "10x10" },
+        new[] { "demo", "--script", "x.txt" },
     };
 
     [Theory]
@@ -50,6 +56,51 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("simulate", output);
         Assert.Contains("play", output);
+        Assert.Contains("demo", output);
+    }
+
+    [Theory]
+    [InlineData("--help", new[] { "Keys in the window:", "F11", "Data folder:", "Script lines", "T drag X1 Y1 X2 Y2 SECONDS", "Button names", "RoleRewarded", "AdClose" })]
+    [InlineData("simulate --help", new[] { "Data folder:", "Script lines", "Button names" })]
+    [InlineData("demo --help", new[] { "Keys in the window:", "Data folder:" })]
+    public void Help_tells_the_keys_the_data_folder_the_script_lines_and_the_button_names_where_they_apply(string args, string[] sections)
+    {
+        var (exit, output, _) = CliRun.Run(args.Split(' '));
+        Assert.Equal(0, exit);
+        Assert.All(sections, s => Assert.Contains(s, output));
+        Assert.DoesNotContain("--demo", output);
+    }
+
+    [Fact]
+    public void Too_many_seconds_are_refused_by_the_real_rule()
+    {
+        var (exit, _, error) = CliRun.Run("simulate", "--seconds", "1e8");
+        Assert.Equal(2, exit);
+        Assert.Contains($"at most {CommandLine.MaxSimulatedSeconds:0}", error);
+        Assert.DoesNotContain("positive number", error);
+    }
+
+    [Fact]
+    public void The_console_gets_warnings_only_unless_verbose_and_settings_warnings_reach_the_summary()
+    {
+        var data = temp.Sub("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, GameSettings.FileName), """{ "adFailureRate": 7 }""");
+
+        var quiet = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", data);
+        Assert.Equal(0, quiet.Exit);
+        Assert.DoesNotContain(" info ", quiet.Error);
+        Assert.Contains("\"adFailureRate\"", quiet.Error); // a warning still shows
+        using (var doc = JsonDocument.Parse(quiet.Output))
+        {
+            var warning = Assert.Single(doc.RootElement.GetProperty("warnings").EnumerateArray());
+            Assert.Contains("\"adFailureRate\"", warning.GetString());
+        }
+
+        var verbose = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", data, "--verbose");
+        Assert.Equal(0, verbose.Exit);
+        Assert.Contains(" info Simulating", verbose.Error);
+        Assert.Contains(" info ", File.ReadAllText(Path.Combine(data, "looprail.log")));
     }
 
     [Fact]
