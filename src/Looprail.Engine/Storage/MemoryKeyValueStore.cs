@@ -1,22 +1,26 @@
 namespace Looprail.Engine.Storage;
 
-/// <summary>A store that lives in memory only: tests and the fallback when nothing else can be opened.</summary>
+/// <summary>A store that lives in memory only: tests, simulated runs, and the fallback when nothing else can be opened.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly WrongKindReads wrongKinds = new();
 
-    public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => wrongKinds.Get(this, values, key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f)
-        => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => wrongKinds.Get(this, values, key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => wrongKinds.Get(this, values, key, defaultValue);
 
     public void SetInt(string key, int value) => values[key] = value;
     public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        values[key] = value;
+    }
+
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();

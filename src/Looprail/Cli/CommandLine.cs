@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Looprail.Engine.Storage;
 using Looprail.Simulation;
 using Looprail.Window;
 
@@ -71,6 +72,7 @@ public static class CommandLine
             Demo = r.GetValue(o.Demo),
             Qa = r.GetValue(o.Qa),
             Script = events,
+            Settings = o.Sets.Read(r),
         };
         var config = r.InvocationConfiguration;
         return Window.WindowApp.Run(settings, config.Output, config.Error);
@@ -138,9 +140,21 @@ public static class CommandLine
             {
                 result = Simulator.Run(options, error);
             }
+            catch (StartupException e)
+            {
+                error.WriteLine($"looprail: {e.Message}");
+                return StartupException.ExitCode;
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 error.WriteLine($"looprail: the simulation failed: {e.Message}");
+                return 1;
+            }
+
+            // Standard output carries the summary only when the save holds it too.
+            if (result.NotSaved is { } notSaved)
+            {
+                error.WriteLine($"looprail: {notSaved}");
                 return 1;
             }
 
@@ -208,6 +222,22 @@ public static class CommandLine
         root.Parse(names).Invoke(new InvocationConfiguration { Output = error, Error = error });
     }
 
+    /// <summary>play's --set-int, --set-float and --set-text, as simulate's: values written into the save before the game starts.</summary>
+    private sealed class PlaySetOptions
+    {
+        private readonly Option<string[]> ints = SetOption("--set-int", "KEY=INT: store an int in the save before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        private readonly Option<string[]> floats = SetOption("--set-float", "KEY=NUMBER: store a float in the save before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
+        private readonly Option<string[]> texts = SetOption("--set-text", "KEY=TEXT: store a text in the save before the game starts (repeatable).", _ => true);
+
+        public void AddTo(Command c)
+        {
+            foreach (var o in new Option[] { ints, floats, texts }) c.Options.Add(o);
+        }
+
+        public List<StoreSetting> Read(ParseResult r)
+            => [.. (r.GetValue(ints) ?? []).Select(StoreSetting.Int), .. (r.GetValue(floats) ?? []).Select(StoreSetting.Float), .. (r.GetValue(texts) ?? []).Select(StoreSetting.Text)];
+    }
+
     private sealed class PlayOptions
     {
         public Option<string?> DataDir { get; } = DataDirOption();
@@ -218,10 +248,12 @@ public static class CommandLine
         public Option<bool> Demo { get; } = DemoOption();
         public Option<bool> Qa { get; } = QaOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
+        public PlaySetOptions Sets { get; } = new();
 
         public void AddTo(Command c)
         {
             foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Qa, Script }) c.Options.Add(o);
+            Sets.AddTo(c);
         }
 
         private static Option<double?> Positive(string name, string description)
@@ -242,6 +274,18 @@ public sealed record StoreSetting(string Key, object Value)
     public static StoreSetting Int(string pair) => Split(pair, v => int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture));
     public static StoreSetting Float(string pair) => Split(pair, v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
     public static StoreSetting Text(string pair) => Split(pair, v => v);
+
+    public static void Put(IKeyValueStore store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
+
+    public void WriteTo(IKeyValueStore store) => Put(store, Key, Value);
 
     private static StoreSetting Split(string pair, Func<string, object> parse)
     {

@@ -5,12 +5,34 @@ public static class DataFolder
 {
     public const string AppFolderName = "looprail";
 
-    /// <summary>The chosen folder, created if missing; the platform's per-user data folder unless one is given.</summary>
+    /// <summary>
+    /// The chosen folder, created if missing; the platform's per-user data folder unless one is
+    /// given. Throws <see cref="StartupException"/> when it cannot be a folder (a file is in the way,
+    /// or it cannot be created).
+    /// </summary>
     public static string Resolve(string? explicitPath)
     {
         var path = string.IsNullOrWhiteSpace(explicitPath) ? Default() : explicitPath;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new StartupException($"the data folder {Engine.Diagnostics.Quoted.Text(path)} is not a usable path: {e.Message}");
+        }
+
+        if (File.Exists(full)) throw new StartupException($"the data folder {full} is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"the data folder {full} cannot be created: {e.Message}");
+        }
+
         return full;
     }
 

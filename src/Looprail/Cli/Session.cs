@@ -4,11 +4,14 @@ using Looprail.Engine.Storage;
 namespace Looprail.Cli;
 
 /// <summary>
-/// What both commands set up around a run: the data folder, the log sinks and the store, and
-/// undoing it all afterwards (tests run several in one process).
+/// What both commands set up around a run: the data folder and its lock, the log sinks and the
+/// store, and undoing it all afterwards (tests run several in one process). A folder that cannot
+/// be used, or that another copy of the game holds, throws <see cref="StartupException"/> before
+/// anything is written into it.
 /// </summary>
 internal sealed class Session : IDisposable
 {
+    private readonly FolderLock folderLock;
     private readonly FileLogSink fileLog;
     private readonly ConsoleLogSink consoleLog;
     private readonly SqliteKeyValueStore store;
@@ -16,18 +19,27 @@ internal sealed class Session : IDisposable
     public Session(string? dataDirectory, TextWriter console)
     {
         DataDirectory = DataFolder.Resolve(dataDirectory);
-        fileLog = new FileLogSink(DataFolder.LogPath(DataDirectory));
+        folderLock = FolderLock.Take(DataDirectory);
+        fileLog = new FileLogSink(DataFolder.LogPath(DataDirectory), console);
         consoleLog = new ConsoleLogSink(console);
         Log.AddSink(fileLog);
         Log.AddSink(consoleLog);
+        if (folderLock.Problem is { } unlocked) Log.Warning($"The data folder {DataDirectory} cannot be locked ({unlocked}); a second copy of the game would not be noticed");
         store = SqliteKeyValueStore.Open(DataFolder.StorePath(DataDirectory));
-        if (!store.IsPersistent) Log.Warning($"The store {store.Path} could not be opened: progress lives in memory for this run");
+        if (store.State == StoreState.InUse)
+        {
+            var path = store.Path;
+            Dispose();
+            throw new StartupException($"the save {path} is in use by another program; close it and try again");
+        }
+
         if (store.CorruptCopyPath is { } moved) Log.Warning($"The store was damaged and has been moved to {moved}");
+        if (store.Problem is { } problem) Log.Warning($"Progress is not being saved: {problem}");
         Prefs.Store = store;
     }
 
     public string DataDirectory { get; }
-    public IKeyValueStore Store => store;
+    public SqliteKeyValueStore Store => store;
 
     public void Dispose()
     {
@@ -36,5 +48,6 @@ internal sealed class Session : IDisposable
         Log.RemoveSink(consoleLog);
         Log.RemoveSink(fileLog);
         fileLog.Dispose();
+        folderLock.Dispose();
     }
 }

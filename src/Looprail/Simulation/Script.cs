@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Input;
 
 namespace Looprail.Simulation;
@@ -36,19 +38,35 @@ public sealed class ScriptException(string message) : Exception(message);
 
 public static class Script
 {
+    // Strict: a file that is not UTF-8 text is refused whole rather than parsed as mojibake.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static List<ScriptEvent> Load(string path)
     {
-        string[] lines;
+        byte[] bytes;
         try
         {
-            lines = File.ReadAllLines(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: cannot read the script: {e.Message}");
         }
 
-        return Parse(lines, path);
+        // Nothing of a binary file is echoed: its bytes could drive the terminal.
+        var nul = Array.IndexOf(bytes, (byte)0);
+        if (nul >= 0) throw new ScriptException($"{path}: not a text file (a zero byte at offset {nul})");
+        string text;
+        try
+        {
+            text = Utf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new ScriptException($"{path}: not a UTF-8 text file (bad bytes at offset {e.Index})");
+        }
+
+        return Parse(text.TrimStart('\uFEFF').ReplaceLineEndings("\n").Split('\n'), path);
     }
 
     /// <summary>Events in time order (lines with equal times keep their order).</summary>
@@ -66,7 +84,7 @@ public static class Script
             }
             catch (FormatException e)
             {
-                throw new ScriptException($"{fileName}:{lineNumber}: {e.Message} in \"{text}\"");
+                throw new ScriptException($"{fileName}:{lineNumber}: {e.Message} in {Quoted.Text(text)}");
             }
         }
 
@@ -129,10 +147,10 @@ public static class Script
             case "key":
                 Expect(parts, 3, "key NAME");
                 if (!char.IsLetter(parts[2][0]) || !Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
-                    throw new FormatException($"unknown key \"{parts[2]}\" (known: {string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)))})");
+                    throw new FormatException($"unknown key {Quoted.Text(parts[2], 20)} (known: {string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)))})");
                 return new ScriptEvent(time, ScriptAction.Key, line) { Key = key };
             default:
-                throw new FormatException($"unknown action \"{parts[1]}\" (expected click, tap, hold, drag or key)");
+                throw new FormatException($"unknown action {Quoted.Text(parts[1], 20)} (expected click, tap, hold, drag or key)");
         }
     }
 
@@ -151,7 +169,7 @@ public static class Script
     private static double Number(string s, string what)
     {
         if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
-            throw new FormatException($"the {what} \"{s}\" is not a non-negative number");
+            throw new FormatException($"the {what} {Quoted.Text(s, 20)} is not a non-negative number");
         return v;
     }
 }

@@ -147,7 +147,7 @@ internal sealed class ScriptPlayer
             return true;
         }
 
-        var warning = $"script line {e.Line} at {e.Time:0.###} s: no active {(click ? "button" : "control")} named \"{e.Name}\"";
+        var warning = $"script line {e.Line} at {e.Time:0.###} s: no active {(click ? "button" : "control")} named {Quoted.Text(e.Name)}";
         warnings.Add(warning);
         Log.Warning(warning);
         screen = default;

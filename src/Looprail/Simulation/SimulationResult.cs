@@ -14,6 +14,9 @@ public sealed record SimulationResult(
     int[] GcCollections,
     IReadOnlyList<string> Warnings)
 {
+    /// <summary>What was not saved when the run's write-back failed, or null when the file holds the result.</summary>
+    public string? NotSaved { get; init; }
+
     public double AllocatedBytesPerFrame => Frames == 0 ? 0 : (double)AllocatedBytes / Frames;
 
     /// <summary>Wall time of the first frames (scene load, cart creation), apart from the steady ones.</summary>

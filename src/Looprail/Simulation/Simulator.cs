@@ -45,14 +45,10 @@ public static class Simulator
     public static SimulationResult Run(SimulationOptions options, TextWriter console)
     {
         using var session = new Session(options.DataDirectory, console);
-        foreach (var s in options.Settings)
+        // A run whose result cannot be kept is not worth its minutes (a day's soak can take them).
+        if (session.Store.State != StoreState.Saving)
         {
-            switch (s.Value)
-            {
-                case int i: session.Store.SetInt(s.Key, i); break;
-                case float f: session.Store.SetFloat(s.Key, f); break;
-                default: session.Store.SetString(s.Key, (string)s.Value); break;
-            }
+            throw new StartupException($"nothing was simulated: the save {session.Store.Path} cannot be written ({session.Store.Problem})");
         }
 
         var frames = (int)Math.Ceiling(options.Seconds / Step - 1e-6);
@@ -61,8 +57,10 @@ public static class Simulator
 
         // The run plays against a copy of the store in memory, written back when it ends: a long
         // run is then bound by the CPU, not by a disk commit at every pay flag.
+        // The --set values go into the copy too, so a run that fails to save leaves the file as it was.
         var working = new MemoryKeyValueStore();
-        foreach (var (key, value) in session.Store.Snapshot()) Put(working, key, value);
+        foreach (var (key, value) in session.Store.Snapshot()) StoreSetting.Put(working, key, value);
+        foreach (var s in options.Settings) s.WriteTo(working);
         Prefs.Store = working;
 
         var progress = options.Progress;
@@ -94,44 +92,37 @@ public static class Simulator
         }
 
         var store = working.Snapshot();
-        WriteBack(store, session.Store);
         Prefs.Store = session.Store;
+        string? notSaved = null;
+        using (session.Store.Transaction()) WriteBack(store, session.Store);
+        if (!session.Store.SaveNow())
+        {
+            notSaved = $"the run's result was not saved to {session.Store.Path}: {session.Store.Problem}; the file keeps the state from before the run";
+        }
+
         Log.Info($"Simulated {frames} frames in {clock.Elapsed.TotalSeconds:0.###} s, {allocated} bytes allocated");
         return new SimulationResult(store, frames, frames * Step, clock.Elapsed.TotalSeconds, allocated, gc, warnings)
         {
+            NotSaved = notSaved,
             StartupSeconds = (double)startupTicks / Stopwatch.Frequency,
             Steps = steps,
         };
     }
 
-    private static void Put(IKeyValueStore store, string key, object value)
-    {
-        switch (value)
-        {
-            case int i: store.SetInt(key, i); break;
-            case float f: store.SetFloat(key, f); break;
-            default: store.SetString(key, (string)value); break;
-        }
-    }
-
+    /// <summary>Makes the file hold exactly the run's final values; inside one transaction, so it is whole or absent.</summary>
     private static void WriteBack(IReadOnlyList<KeyValuePair<string, object>> final, IKeyValueStore disk)
     {
+        // Compared as stored objects: a typed read of a key that changed kind would count as a bad value.
+        var before = disk.Snapshot().ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
         var keep = new HashSet<string>(final.Select(p => p.Key), StringComparer.Ordinal);
-        foreach (var (key, _) in disk.Snapshot())
+        foreach (var key in before.Keys)
         {
             if (!keep.Contains(key)) disk.DeleteKey(key);
         }
 
         foreach (var (key, value) in final)
         {
-            if (!Equals(ValueOf(disk, key, value), value)) Put(disk, key, value);
+            if (!before.TryGetValue(key, out var old) || !Equals(old, value)) StoreSetting.Put(disk, key, value);
         }
     }
-
-    private static object? ValueOf(IKeyValueStore store, string key, object like) => like switch
-    {
-        int => store.HasKey(key) ? store.GetInt(key, int.MinValue) : null,
-        float => store.HasKey(key) ? store.GetFloat(key, float.NaN) : null,
-        _ => store.HasKey(key) ? store.GetString(key, "\0") : null,
-    };
 }

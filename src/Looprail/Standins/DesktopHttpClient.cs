@@ -77,9 +77,40 @@ public sealed class DesktopHttpClient : IHttpClient
         // The query (a cache-busting suffix) means nothing to a file.
         var path = uri.LocalPath;
         if (!File.Exists(path)) return HttpTextResult.Failure($"no such file: {path}");
-        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
-        return await ReadCappedAsync(file, maxBytes, token).ConfigureAwait(false);
+        if (FileKind.IsRegular(path) == false) return NotRegular(path);
+
+        // Where the kind cannot be asked, an open can still block for good (a FIFO with no writer),
+        // and nothing cancels an open: it runs on a thread of its own, so the caller's time limit
+        // holds, and an open that never returns is left behind rather than waited for.
+        var opening = Task.Factory.StartNew(() => Open(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        FileStream? file;
+        try
+        {
+            file = await opening.WaitAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            _ = opening.ContinueWith(t => t.GetAwaiter().GetResult()?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+
+        if (file is null) return NotRegular(path);
+        await using (file)
+        {
+            return await ReadCappedAsync(file, maxBytes, token).ConfigureAwait(false);
+        }
     }
+
+    /// <summary>The file opened for reading, or null (and closed again) when it turns out not to be a plain file: a pipe or a socket cannot seek.</summary>
+    private static FileStream? Open(string path)
+    {
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
+        if (file.CanSeek) return file;
+        file.Dispose();
+        return null;
+    }
+
+    private static HttpTextResult NotRegular(string path) => HttpTextResult.Failure($"not a regular file: {path}");
 
     private static async Task<HttpTextResult> ReadCappedAsync(Stream body, long maxBytes, CancellationToken token)
     {

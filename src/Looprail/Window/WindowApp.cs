@@ -17,9 +17,25 @@ namespace Looprail.Window;
 /// </summary>
 public static class WindowApp
 {
+    public const string ScratchPrefix = "looprail-raylib-";
+
+    /// <summary>Logged with the scratch folder's path, so whoever kills a window can tidy after it.</summary>
+    public const string ScratchLogLine = "Scratch folder for the window: ";
+
     public static int Run(WindowSettings settings, TextWriter output, TextWriter error)
     {
-        using var session = new Session(settings.DataDirectory, error);
+        Session session;
+        try
+        {
+            session = new Session(settings.DataDirectory, error);
+        }
+        catch (StartupException e)
+        {
+            error.WriteLine($"looprail: {e.Message}");
+            return StartupException.ExitCode;
+        }
+
+        using var owned = session;
         if (!DisplayCheck.CanOpenWindow(out var noDisplay))
         {
             Log.Error($"The window cannot be opened: {noDisplay}");
@@ -60,14 +76,25 @@ public static class WindowApp
     /// overwrites screenshot000.png there); that folder is this one, deleted at exit, so the
     /// player's folder is left alone and our snapshot is the only one kept.
     /// </summary>
-    private static string OpenWindow(WindowSettings settings)
+    private static string? OpenWindow(WindowSettings settings)
     {
-        var stray = Path.Combine(Path.GetTempPath(), $"looprail-raylib-{Environment.ProcessId}");
+        string? stray = null;
         var previous = Directory.GetCurrentDirectory();
         try
         {
-            Directory.CreateDirectory(stray);
-            Directory.SetCurrentDirectory(stray);
+            // A fresh name each time, private to this user (0700 where that exists): a folder
+            // someone else made in the shared temporary folder is never adopted.
+            try
+            {
+                stray = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
+                Directory.SetCurrentDirectory(stray);
+                Log.Info($"{ScratchLogLine}{stray}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {previous}");
+            }
+
             Raylib.InitWindow(settings.Width, settings.Height, "Looprail");
         }
         finally
@@ -78,8 +105,9 @@ public static class WindowApp
         return stray;
     }
 
-    private static void DeleteQuietly(string folder)
+    private static void DeleteQuietly(string? folder)
     {
+        if (folder is null) return;
         try
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
@@ -99,6 +127,7 @@ public static class WindowApp
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
+        var banner = new SaveBanner(fonts);
         var input = new InputBridge();
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
@@ -122,6 +151,12 @@ public static class WindowApp
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         try
         {
+            // Seeded values land as one commit before the game reads any of them.
+            using (session.Store.Transaction())
+            {
+                foreach (var s in settings.Settings) s.WriteTo(session.Store);
+            }
+
             Boot.Start(host, session.DataDirectory, settings.Demo, qa: settings.Qa);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
@@ -161,6 +196,8 @@ public static class WindowApp
                 }
 
                 var t0 = Stopwatch.GetTimestamp();
+                // A save that stopped taking writes is tried again here, not only at the next change.
+                session.Store.RetryHeldBack();
                 host.Step(delta);
                 script?.AfterFrame();
                 sound.Sync();
@@ -179,6 +216,7 @@ public static class WindowApp
 
                 var t2 = Stopwatch.GetTimestamp();
                 ui.Draw(area, Raylib.GetTime());
+                banner.Draw(area, session.Store.Problem);
                 if (snapshot) Snapshots.Save(snapshotFolder);
                 var t3 = Stopwatch.GetTimestamp();
                 busySeconds += clock.Elapsed.TotalSeconds - frameStart;

@@ -12,6 +12,9 @@ public sealed class WindowSettings
     /// <summary>Show the testers' panel.</summary>
     public bool Qa { get; init; }
     public IReadOnlyList<Simulation.ScriptEvent> Script { get; init; } = [];
+
+    /// <summary>Values written into the save before the game starts (the --set options).</summary>
+    public IReadOnlyList<Cli.StoreSetting> Settings { get; init; } = [];
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

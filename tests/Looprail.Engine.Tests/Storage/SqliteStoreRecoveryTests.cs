@@ -9,7 +9,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    public static TheoryData<string> Damages => new() { "garbage", "damaged page", "unknown kind" };
+    public static TheoryData<string> Damages => new() { "garbage", "damaged page" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -92,8 +92,13 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
                 store.SetString("b", "x");
                 Assert.Equal(2, store.GetInt("a"));
                 Assert.Single(folder.Errors);
+                Assert.Equal("another program is using the save", store.Problem);
+                Assert.False(store.SaveNow());
+                Assert.Equal(3, store.HeldBack);
             }
 
+            Assert.True(store.SaveNow());
+            Assert.Null(store.Problem);
             store.SetString("b", "y");
         }
 
@@ -112,16 +117,6 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
         using (var store = SqliteKeyValueStore.Open(folder.DbPath))
         {
             for (var i = 0; i < 500; i++) store.SetString("key " + i, new string('x', 100));
-        }
-
-        if (damage == "unknown kind")
-        {
-            using var connection = new SqliteConnection($"Data Source={folder.DbPath};Pooling=False");
-            connection.Open();
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO kv(key, kind, int_value) VALUES('from the future', 99, 1)";
-            insert.ExecuteNonQuery();
-            return;
         }
 
         // Scribble over a page past the schema: the header still says SQLite, the b-tree does not.

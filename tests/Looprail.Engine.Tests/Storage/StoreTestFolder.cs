@@ -1,4 +1,5 @@
 using Looprail.Engine.Diagnostics;
+using Looprail.Tests.Shared;
 
 namespace Looprail.Engine.Tests.Storage;
 
@@ -19,6 +20,14 @@ public sealed class StoreTestFolder : IDisposable
     public MemoryLogSink LogLines { get; } = new();
 
     public IEnumerable<string> Errors => LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public IEnumerable<string> Warnings => LogLines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
+    /// <summary>Runs statements on the store file behind the store's back, as another program would.</summary>
+    public void Execute(params string[] statements) => SqlFile.Execute(DbPath, statements);
+
+    /// <summary>The rows of a query on the store file, each as its column values (DBNull as null).</summary>
+    public List<object?[]> Query(string sql) => SqlFile.Query(DbPath, sql);
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Looprail.Cli;
 
 namespace Looprail.Tests.Cli;
@@ -11,6 +12,30 @@ internal static class CliRun
         var error = new StringWriter();
         var exit = CommandLine.Run(args, output, error);
         return (exit, output.ToString(), error.ToString());
+    }
+
+    /// <summary>The game as a process of its own, as a player starts it.</summary>
+    public static ProcessStartInfo ChildStart(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>Runs the game as a process of its own to its end (a minute at most).</summary>
+    public static (int Exit, string Output, string Error) Child(params string[] args)
+    {
+        using var process = Process.Start(ChildStart(args))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"looprail {string.Join(' ', args)} did not finish by itself");
+        }
+
+        return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 }
 

@@ -108,6 +108,38 @@ public sealed class DesktopHttpClientTests : IDisposable
         Assert.False(missing.Ok);
     }
 
+    [Fact]
+    public async Task A_file_address_naming_a_fifo_or_a_device_is_refused_without_blocking_the_caller()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs and /dev/zero are a Linux test here");
+        var fifo = Path.Combine(Path.GetTempPath(), "looprail-fifo-" + Guid.NewGuid().ToString("N"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            // Should the open block the caller after all, a writer turns up in the end so the
+            // test fails instead of hanging.
+            var unblocked = false;
+            using var guard = new Timer(_ =>
+            {
+                unblocked = true;
+                using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+            }, null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+
+            var pending = client.GetTextAsync(new Uri(fifo).AbsoluteUri, TimeSpan.FromSeconds(5), 1024, TestContext.Current.CancellationToken);
+            Assert.False(unblocked, "the call blocked its caller until something wrote into the FIFO");
+            var result = await pending;
+            Assert.False(result.Ok);
+            Assert.Contains("not a regular file", result.Error, StringComparison.Ordinal);
+
+            var device = await client.GetTextAsync("file:///dev/zero", TimeSpan.FromSeconds(5), 1024, TestContext.Current.CancellationToken);
+            Assert.Contains("not a regular file", device.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(fifo);
+        }
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/doc.json")]
     [InlineData("not an address")]

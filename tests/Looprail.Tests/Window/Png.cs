@@ -27,6 +27,22 @@ internal sealed class Png
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
     }
 
+    /// <summary>The share of the pixels in the rectangle within <paramref name="tolerance"/> of the colour on every channel.</summary>
+    public double Share(int x, int y, int width, int height, (int R, int G, int B) colour, int tolerance = 12)
+    {
+        var near = 0;
+        for (var yy = y; yy < y + height; yy++)
+        {
+            for (var xx = x; xx < x + width; xx++)
+            {
+                var (r, g, b) = At(xx, yy);
+                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance) near++;
+            }
+        }
+
+        return (double)near / (width * height);
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<int>();

@@ -1,38 +1,28 @@
 using System.Diagnostics;
 using Looprail.Tests.Cli;
+using Looprail.Tests.Shared;
 
 namespace Looprail.Tests.Window;
 
 /// <summary>The real window, in a child process, under whatever display there is.</summary>
 public sealed class WindowTests : IDisposable
 {
+    // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves the grass
+    // (123, 204, 82) or the rail there.
+    private static readonly (int R, int G, int B) CartButton = (46, 204, 113);
+    private static readonly (int R, int G, int B) LockedButton = (64, 105, 91);
+    private static readonly (int R, int G, int B) UpgradeBar = (68, 106, 65);
+    private static readonly (int R, int G, int B) Coin = (255, 201, 60);
+
     private readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
 
-    private static (int Exit, string Output, string Error) RunWindow(params string[] args)
+    private Png Snapshot(string? data = null, params string[] extra)
     {
-        var dll = typeof(Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not close by itself");
-        }
-
-        return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
-    }
-
-    private Png Snapshot(params string[] extra)
-    {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run to open the window");
-        var data = temp.Sub("data");
-        var (exit, output, error) = RunWindow(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
+        Display.Require();
+        data ??= temp.Sub("data");
+        var (exit, output, error) = CliRun.Child(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         Assert.Matches(@"frames=\d+ avgFrameMs=\d+\.\d\d", output);
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png");
@@ -41,17 +31,97 @@ public sealed class WindowTests : IDisposable
         return png;
     }
 
+    private static bool BannerShown(Png png)
+    {
+        var (r, g, b) = png.At(270, 4);
+        return r > 120 && g < 60 && b < 70;
+    }
+
     [Fact]
-    public void The_game_window_opens_draws_and_closes_cleanly()
+    public void The_game_window_opens_draws_its_ui_and_closes_cleanly()
     {
         var png = Snapshot();
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
+
+        // The upgrade bar across the bottom, the affordable Cart button on it, the Merge button
+        // greyed out beside it, and the coin of the purse at the top left.
+        var shares = new (string What, double Share, double AtLeast)[]
+        {
+            ("upgrade bar left of Merge", png.Share(139, 830, 4, 90, UpgradeBar), 0.6),
+            ("upgrade bar right of Merge", png.Share(267, 830, 4, 90, UpgradeBar), 0.6),
+            ("green Cart button", png.Share(25, 840, 20, 90, CartButton), 0.6),
+            ("greyed Merge button", png.Share(152, 840, 20, 90, LockedButton), 0.6),
+            ("coin on the purse", png.Share(130, 35, 25, 20, Coin), 0.3),
+        };
+        var missing = shares.Where(s => s.Share < s.AtLeast).Select(s => $"{s.What} ({s.Share:P0} of its region)").ToList();
+        Assert.True(missing.Count == 0, "not drawn as expected: " + string.Join(", ", missing));
+        Assert.False(BannerShown(png), "a healthy save shows the not-saved banner");
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_on_screen_and_is_left_alone()
+    {
+        var data = temp.Sub("data");
+        Directory.CreateDirectory(data);
+        var db = Path.Combine(data, "store.db");
+        SqlFile.Execute(db, "PRAGMA journal_mode = DELETE", "CREATE TABLE ledger(entry TEXT)", "INSERT INTO ledger VALUES('keep me')");
+
+        var bytes = File.ReadAllBytes(db);
+        var png = Snapshot(data);
+
+        Assert.True(BannerShown(png), $"no banner at the top: {png.At(270, 4)}");
+        Assert.True(png.Share(25, 840, 20, 90, CartButton) > 0.6, "the game did not run beneath the banner");
+        Assert.Equal(bytes, File.ReadAllBytes(db));
+        Assert.Contains("Progress is not being saved", File.ReadAllText(Path.Combine(data, "looprail.log")));
+    }
+
+    [Fact]
+    public async Task Simulate_beside_a_running_window_is_refused_and_the_window_carries_on()
+    {
+        Display.Require();
+        var data = temp.Sub("data");
+        using var window = Process.Start(CliRun.ChildStart("play", "--data-dir", data, "--quit-after", "6", "--no-audio"))!;
+        var output = window.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var error = window.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            var log = Path.Combine(data, "looprail.log");
+            var deadline = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Window open", StringComparison.Ordinal)))
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
+                await Task.Delay(20, TestContext.Current.CancellationToken);
+            }
+
+            var (exit, simOutput, simError) = CliRun.Child("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=1");
+            Assert.Equal(1, exit);
+            Assert.Equal("", simOutput);
+            Assert.Contains("another copy of the game is already using", simError);
+
+            // Its scratch folder is its own: a fresh name, open to this user only.
+            var scratch = File.ReadAllLines(log).Select(l => l.IndexOf(Looprail.Window.WindowApp.ScratchLogLine, StringComparison.Ordinal) is var at and >= 0 ? l[(at + Looprail.Window.WindowApp.ScratchLogLine.Length)..] : null).Single(l => l is not null)!;
+            Assert.StartsWith(Path.Combine(Path.GetTempPath(), Looprail.Window.WindowApp.ScratchPrefix), scratch);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(scratch));
+
+            var second = CliRun.Child("play", "--data-dir", data, "--quit-after", "1", "--no-audio");
+            Assert.Equal(1, second.Exit);
+            Assert.Contains("another copy of the game is already using", second.Error);
+
+            Assert.True(window.WaitForExit(TimeSpan.FromSeconds(60)), "the first window did not close");
+            Assert.True(window.ExitCode == 0, await error);
+            Assert.Matches(@"frames=\d+", await output);
+            Assert.False(Directory.Exists(scratch), "the scratch folder outlived the window");
+        }
+        finally
+        {
+            if (!window.HasExited) window.Kill(entireProcessTree: true);
+        }
     }
 
     [Fact]
     public void The_built_in_scene_is_drawn_the_right_way_up()
     {
-        var png = Snapshot("--demo");
+        var png = Snapshot(null, "--demo");
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
         // The purse panel is dark navy at the top centre; the sky is above the ground; the ADD button is blue at the bottom left.
         var (r, g, b) = png.At(330, 72);
@@ -67,13 +137,11 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void With_the_testers_panel_a_camera_snapshot_is_a_square_picture_beside_the_window_one()
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run to open the window");
+        Display.Require();
         var data = temp.Sub("data");
         var script = temp.File("snap.txt", "1 click QASnapButton");
-        // A save past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
-        var (seeded, _, seedError) = Cli.CliRun.Run(["simulate", "--seconds", "0.5", "--data-dir", data, "--set-int", "TutorialLv=0"]);
-        Assert.True(seeded == 0, seedError);
-        var (exit, output, error) = RunWindow("play", "--qa", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "2", "--no-audio", "--script", script);
+        // Past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
+        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "3", "--snapshot-after", "2", "--no-audio", "--script", script]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png").Select(Png.Read).OrderBy(p => p.Width).ToList();
         Assert.Equal([(512, 512), (540, 960)], shots.Select(p => (p.Width, p.Height)));
