@@ -18,6 +18,7 @@ public static class StoreStalls
         {
             var times = new TimeHistogram(Stopwatch.Frequency);
             var over5 = 0;
+            var slowest = -1;
             using (var store = SqliteKeyValueStore.Open(Path.Combine(folder, "store.db")))
             {
                 for (var i = 0; i < writes; i++)
@@ -26,13 +27,14 @@ public static class StoreStalls
                     var start = Stopwatch.GetTimestamp();
                     store.SetString("PlayerMoney", text);
                     var ticks = Stopwatch.GetTimestamp() - start;
+                    if (ticks > times.MaxTicks) slowest = i;
                     times.Add(ticks);
                     if (ticks * 1000 > 5 * Stopwatch.Frequency) over5++;
                 }
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"writes={writes} meanUs={times.MeanSeconds * 1e6:0.0} p50Us={times.Percentile(0.5) * 1e6:0.0} p99Us={times.Percentile(0.99) * 1e6:0.0} p999Us={times.Percentile(0.999) * 1e6:0.0} maxMs={times.MaxSeconds * 1e3:0.00} over5ms={over5}"));
+                $"writes={writes} meanUs={times.MeanSeconds * 1e6:0.0} p50Us={times.Percentile(0.5) * 1e6:0.0} p99Us={times.Percentile(0.99) * 1e6:0.0} p999Us={times.Percentile(0.999) * 1e6:0.0} maxMs={times.MaxSeconds * 1e3:0.00} over5ms={over5} slowestAt={slowest}"));
             return 0;
         }
         finally
