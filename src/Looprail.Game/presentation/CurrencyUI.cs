@@ -21,9 +21,6 @@ public sealed class CurrencyUI : Behaviour
     public const string MoneyLabelHolderName = "PlayerMoney";
     private const int MoneyIconPoolSize = 100;
 
-    // Longest purse we format on the stack; anything longer takes the plain allocating path.
-    private const int StackDigits = 256;
-
     public MoneyIconGroup? moneyIconGroup;
     public Text? moneyText;
     public bool isMoneyCounting;
@@ -123,14 +120,13 @@ public sealed class CurrencyUI : Behaviour
     internal void RefreshLabel(BigInteger money)
     {
         if (moneyText is null) return;
-        Span<char> digits = stackalloc char[StackDigits];
         Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
         var digitCount = -1;
-        if (money.Sign >= 0 && money.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture))
+        if (money.Sign >= 0)
         {
-            digitCount = written;
-            var headLength = BigIntergerFormat.WriteHead(digits[..written], head);
-            if (written == shownDigits && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
+            // Digit count and leading digits without printing the whole purse, at any length.
+            var headLength = BigIntergerFormat.WriteHead(money, head, out digitCount);
+            if (digitCount == shownDigits && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
         }
 
         moneyText.Value = MoneyFormatter.FormatMoney(money, 3);
