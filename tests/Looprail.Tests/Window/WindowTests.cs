@@ -9,8 +9,8 @@ public sealed class WindowTests : IDisposable
 {
     // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves the grass
     // (123, 204, 82) or the rail there.
-    private static readonly (int R, int G, int B) CartButton = (42, 159, 216);
-    private static readonly (int R, int G, int B) LockedButton = (99, 86, 153);
+    private static readonly (int R, int G, int B) CartButton = (31, 134, 201);
+    private static readonly (int R, int G, int B) LockedButton = (92, 85, 138);
     private static readonly (int R, int G, int B) UpgradeBar = (68, 106, 65);
     private static readonly (int R, int G, int B) Coin = (255, 201, 60);
 

@@ -18,7 +18,7 @@ internal static class GameUi
 {
     private static readonly Color Green = Color.FromHex("#2ecc71");
     private static readonly Color Slate = Color.FromHex("#4a5263");
-    private static readonly Color Done = Color.FromHex("#1fa866");
+    private static readonly Color Done = Color.FromHex("#178a52");
     private static readonly Color Video = Color.FromHex("#ff7b00");
     private static readonly Color Bar = new(0.09f, 0.1f, 0.2f, 0.55f);
 
@@ -160,10 +160,10 @@ internal static class GameUi
 
         var kinds = new[]
         {
-            new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role", Color.FromHex("#2a9fd8")),
+            new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role", Color.FromHex("#1f86c9")),
             new Upgrade(UpgradeType.Merge, "Merge", "merge", "Merge", "upgrade_merge", Color.FromHex("#8c5cf0")),
-            new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income", Color.FromHex("#f08c00")),
-            new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router", Color.FromHex("#ec4c56")),
+            new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income", Color.FromHex("#cf6a00")),
+            new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router", Color.FromHex("#e03e4a")),
         };
         return kinds.Select(k => BuildUpgrade(bar.Transform, k)).ToArray();
     }
@@ -180,7 +180,7 @@ internal static class GameUi
         face.OutlineColor = new Color(1f, 1f, 1f, 0.45f);
         face.OutlineWidth = 4f;
         var muted = UiKit.Stretch($"{kind.Prefix}Locked", money.Transform);
-        UiKit.Panel(muted, Color.Lerp(kind.Colour, Slate, 0.62f), radius: 40f, raycast: false).OutlineColor = new Color(1f, 1f, 1f, 0.25f);
+        UiKit.Panel(muted, Color.Lerp(kind.Colour, Slate, 0.72f), radius: 40f, raycast: false).OutlineColor = new Color(1f, 1f, 1f, 0.25f);
         muted.GetComponent<Image>()!.OutlineWidth = 4f;
         muted.SetActive(false);
 
