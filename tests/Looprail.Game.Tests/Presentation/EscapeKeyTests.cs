@@ -9,11 +9,7 @@ namespace Looprail.Game.Tests.Presentation;
 /// <summary>Esc and the dimmed backdrop close the panel on top, one per press; with nothing open Esc opens the settings card.</summary>
 public sealed class EscapeKeyTests
 {
-    private static GameFixture Game(int tutorial = 0) => new(seedStore: store =>
-    {
-        store.SetInt("HasInitMoney", 1);
-        store.SetInt("TutorialLv", tutorial);
-    });
+    private static GameFixture Game(int tutorial = 0) => GameFixture.Seeded("50", tutorial);
 
     private static void Escape(GameFixture game)
     {

@@ -7,13 +7,7 @@ namespace Looprail.Game.Tests.Presentation;
 /// <summary>What the player sees of the carts and rails: nothing solid passes through another, and what leaves goes together.</summary>
 public sealed class TrackLookTests
 {
-    private static GameFixture Rich(params (string Key, int Value)[] ints) => new(seedStore: store =>
-    {
-        store.SetInt("HasInitMoney", 1);
-        store.SetString("PlayerMoney", "100000000");
-        store.SetInt("TutorialLv", 0);
-        foreach (var (k, v) in ints) store.SetInt(k, v);
-    });
+    private static GameFixture Rich(params (string Key, int Value)[] ints) => GameFixture.Seeded(ints: ints);
 
     private static bool Shown(Cart c) => c.Exists() && c.Transform.LossyScale.Y > 0.3f;
 

@@ -12,13 +12,7 @@ public sealed class UpgradeLookTests
 {
     private static readonly string[] Kinds = ["Role", "Merge", "Income", "Router"];
 
-    private static GameFixture Game(string purse, params (string Key, int Value)[] ints) => new(seedStore: s =>
-    {
-        s.SetInt("HasInitMoney", 1);
-        s.SetInt("TutorialLv", 0);
-        s.SetString("PlayerMoney", purse);
-        foreach (var (k, v) in ints) s.SetInt(k, v);
-    });
+    private static GameFixture Game(string purse, params (string Key, int Value)[] ints) => GameFixture.Seeded(purse, ints: ints);
 
     /// <summary>The face drawn last under the button's label, and the label: (face colour, label colour).</summary>
     private static (Color Face, Color Label, string Text) Drawn(string kind)

@@ -32,6 +32,17 @@ public sealed class WindowTests : IDisposable
         return png;
     }
 
+    /// <summary>Waits (up to 30 s) for a line of the window's log, failing if the window ends first.</summary>
+    private static async Task UntilLogged(string log, string text, Process window)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal)))
+        {
+            Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
+            await Task.Delay(20, TestContext.Current.CancellationToken);
+        }
+    }
+
     private static bool BannerShown(Png png)
     {
         var (r, g, b) = png.At(270, 4);
@@ -87,12 +98,7 @@ public sealed class WindowTests : IDisposable
         try
         {
             var log = Path.Combine(data, "looprail.log");
-            var deadline = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Window open", StringComparison.Ordinal)))
-            {
-                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
-                await Task.Delay(20, TestContext.Current.CancellationToken);
-            }
+            await UntilLogged(log, "Window open", window);
 
             var (exit, simOutput, simError) = CliRun.Child("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=1");
             Assert.Equal(1, exit);
@@ -192,12 +198,7 @@ public sealed class WindowTests : IDisposable
         try
         {
             var log = Path.Combine(data, "looprail.log");
-            var deadline = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("maps loaded", StringComparison.Ordinal)))
-            {
-                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
-                await Task.Delay(20, TestContext.Current.CancellationToken);
-            }
+            await UntilLogged(log, "maps loaded", window);
 
             // Well short of the play time's own 10-second save: only the quit hook can have saved it.
             await Task.Delay(TimeSpan.FromSeconds(4), TestContext.Current.CancellationToken);

@@ -237,13 +237,7 @@ internal static class GameUi
     {
         var panel = UiKit.Stretch("SettingsPanel", root);
         var options = panel.AddComponent<OptionCtrl>();
-        var dim = UiKit.Stretch("Dim", panel.Transform);
-        var dimImg = UiKit.Panel(dim, new Color(0f, 0f, 0f, 0.55f), ImageShape.Rectangle);
-        // A press on the dimmed game around the card closes it; the card itself takes its own presses.
-        var backdrop = dim.AddComponent<Button>();
-        backdrop.TargetGraphic = dimImg;
-        backdrop.PressedTint = Color.White;
-        backdrop.OnClick.AddListener(options.CloseUI);
+        UiKit.Backdrop(panel.Transform, "Dim", 0.55f, options.CloseUI);
         var card = UiKit.Node("Card", panel.Transform, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 760f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, "Settings", 80f, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(600f, 100f), UiKit.Ink, outline: false);

@@ -20,12 +20,7 @@ internal static class RateUi
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var view = root.AddComponent<RateUsView>();
 
-        var dim = UiKit.Stretch("Dim", root.Transform);
-        var dimImg = UiKit.Panel(dim, new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
-        var backdrop = dim.AddComponent<Button>();
-        backdrop.TargetGraphic = dimImg;
-        backdrop.PressedTint = Color.White;
-        backdrop.OnClick.AddListener(view.OnCloseBtn);
+        UiKit.Backdrop(root.Transform, "Dim", 0.6f, view.OnCloseBtn);
         var card = UiKit.Node("Card", root.Transform, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 820f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, "Enjoying Looprail?", 78f, new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(760f, 100f), UiKit.Ink, outline: false);

@@ -68,6 +68,21 @@ internal static class UiKit
         return text;
     }
 
+    /// <summary>
+    /// A full-screen dim behind a panel; a press on it (not on the panel drawn over it) does
+    /// <paramref name="onPress"/>, which closes the panel. It does not flash when pressed.
+    /// </summary>
+    public static GameObject Backdrop(Transform parent, string name, float alpha, Action onPress)
+    {
+        var dim = Stretch(name, parent);
+        var image = Panel(dim, new Color(0f, 0f, 0f, alpha), ImageShape.Rectangle);
+        var button = dim.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedTint = Color.White;
+        button.OnClick.AddListener(onPress);
+        return dim;
+    }
+
     public static Button Button(GameObject go, Graphic target)
     {
         var b = go.AddComponent<Button>();
