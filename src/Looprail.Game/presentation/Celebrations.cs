@@ -17,7 +17,7 @@ public sealed class Celebrations : Singleton<Celebrations>
     public const float LabelSeconds = 1.4f;
     public const float BannerSeconds = 2.2f;
     private const float LabelRise = 4f;
-    private const float LabelLift = 3.5f;
+    private const float LabelLift = 6f;
     private const float BannerPopSeconds = 0.25f;
     private const float BannerFadeSeconds = 0.4f;
 

@@ -25,18 +25,18 @@ internal static class CelebrationUi
         burst.EmissionRate = 0f;
         burst.Duration = 0.2f;
         burst.Lifetime = 1.1f;
-        burst.StartSpeed = 9f;
+        burst.StartSpeed = 12f;
         burst.Spread = 80f;
-        burst.StartSize = 0.9f;
-        burst.EndSize = 0.15f;
-        burst.StartColor = Color.FromHex("#fff3b0");
+        burst.StartSize = 1.8f;
+        burst.EndSize = 0.4f;
+        burst.StartColor = Color.FromHex("#ffe14d");
         burst.EndColor = Color.FromHex("#ff7b00").WithAlpha(0f);
         burst.Gravity = new Vector3(0f, -9f, 0f);
         celebrations.burst = burst;
 
         var labelGo = new GameObject("LevelLabel", go.Transform);
         var label = labelGo.AddComponent<WorldText>();
-        label.Size = 3.2f;
+        label.Size = 2.8f;
         label.Color = Gold;
         label.OutlineColor = new Color(0.25f, 0.1f, 0f, 0.95f);
         label.KeepInView = true;
