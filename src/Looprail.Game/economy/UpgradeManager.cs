@@ -25,6 +25,15 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public ActiveAfterTime? dragonAfterTime;
     public ActiveAfterTime? shakeAfterTime;
 
+    private readonly Action _refreshText;
+
+    public UpgradeManager() => _refreshText = RefreshText;
+
+    // The prices are written when they change; a new notation writes them again.
+    protected override void OnActivate() => MoneyNotation.Changed += _refreshText;
+
+    protected override void OnDeactivate() => MoneyNotation.Changed -= _refreshText;
+
     private static int TutorialLv
     {
         get => Prefs.GetInt(TouchControls.TutorialKey, 1);
