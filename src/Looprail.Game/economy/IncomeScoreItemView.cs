@@ -58,7 +58,7 @@ public sealed class IncomeScoreItemView : Behaviour
     /// <summary>A tap punches the current row, so the player sees the taps raise the income.</summary>
     public void checkSpeedup()
     {
-        if (!_isCurrent || _scoreText is null) return;
+        if (!_isCurrent || _scoreText is null || Motion.Reduced) return;
         var t = _scoreText.Transform;
         Tweens.CompleteTarget(t);
         t.TweenPunchScale(new Vector3(PunchSize), PunchTime, 2, 0.5f);

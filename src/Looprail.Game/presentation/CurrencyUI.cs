@@ -163,7 +163,7 @@ public sealed class CurrencyUI : Behaviour
 
     private static void Punch(Transform? t, float size)
     {
-        if (t is null) return;
+        if (t is null || Motion.Reduced) return;
         Tweens.CompleteTarget(t);
         t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f);
     }

@@ -160,6 +160,12 @@ public sealed class TouchControls : Singleton<TouchControls>
     {
         hint.SetActive(true);
         var t = hint.Transform;
+        if (Motion.Reduced)
+        {
+            t.LocalScale = Vector3.One;
+            return;
+        }
+
         t.LocalScale = new Vector3(0.8f);
         t.TweenScale(1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetId(hint.InstanceId);
     }
