@@ -46,6 +46,9 @@ internal sealed class SqliteStoreWriter : IDisposable
         }
     }
 
+    /// <summary>Copies the whole file, as committed, into <paramref name="destination"/> with SQLite's online backup.</summary>
+    public void BackUpTo(SqliteConnection destination) => connection.BackupDatabase(destination);
+
     public void Dispose()
     {
         upsert.Dispose();

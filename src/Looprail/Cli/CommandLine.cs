@@ -275,15 +275,7 @@ public sealed record StoreSetting(string Key, object Value)
     public static StoreSetting Float(string pair) => Split(pair, v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
     public static StoreSetting Text(string pair) => Split(pair, v => v);
 
-    public static void Put(IKeyValueStore store, string key, object value)
-    {
-        switch (value)
-        {
-            case int i: store.SetInt(key, i); break;
-            case float f: store.SetFloat(key, f); break;
-            default: store.SetString(key, (string)value); break;
-        }
-    }
+    public static void Put(IKeyValueStore store, string key, object value) => StoreContents.Put(store, key, value);
 
     public void WriteTo(IKeyValueStore store) => Put(store, Key, Value);
 
