@@ -55,7 +55,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         }
 
         using var commit = Prefs.Transaction();
-        return type switch
+        var done = type switch
         {
             UpgradeType.Role => AddRole(isRewarded),
             UpgradeType.Income => AddIncome(isRewarded),
@@ -63,6 +63,9 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             UpgradeType.Router => AddRouter(isRewarded),
             _ => false,
         };
+        if (done && type == UpgradeType.Role) GameStats.CountCartBought();
+        if (done && type == UpgradeType.Merge) GameStats.CountMerge();
+        return done;
     }
 
     /// <summary>Whether the upgrade can be carried out now, whatever it costs.</summary>
