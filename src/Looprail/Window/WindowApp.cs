@@ -152,6 +152,7 @@ public static class WindowApp
                 foreach (var s in settings.Settings) s.WriteTo(session.Store);
             }
 
+            Engine.Services.Platform.Clipboard = new RaylibClipboard();
             Boot.Start(host, session.DataDirectory, settings.Demo, qa: settings.Qa);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
