@@ -45,6 +45,7 @@ public static class CommandLine
 
         root.Subcommands.Add(BuildSimulate());
         root.Subcommands.Add(ReportCommand.Build());
+        root.Subcommands.Add(SaveCommand.Build());
         return root;
     }
 
@@ -184,7 +185,7 @@ public static class CommandLine
         return command;
     }
 
-    private static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
+    internal static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
 
     private static Option<bool> DemoOption() => new("--demo") { Description = "Show the built-in renderer scene instead of the game." };
 
