@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A day of play, an hour at a time: every two seconds the player presses the money face of every
 # upgrade (cart, merge, income, rail) and the next-map arrow, so it merges whenever a merge can be
-# paid for, and taps the carts faster. Each hour continues from the save the last one left and prints one line: merges that
+# paid for, taps the carts faster, and turns down the offers that open over the bar. Each hour continues from the save the last one left and prints one line: merges that
 # hour and in all, carts bought in all, the worth of the roster in level-0 carts (counts weighted
 # by 3^level, every map), carts owned, maps unlocked, the purse, and "ok" when the roster is worth
 # exactly the carts bought plus the one each played map starts with.
@@ -14,6 +14,9 @@ script=$(mktemp)
 trap 'rm -f "$script"' EXIT
 for ((t = 2; t <= 3600; t += 2)); do
   printf '%d click RoleMoney\n%d.2 click MergeMoney\n%d.4 click IncomeMoney\n%d.6 click RouterMoney\n%d.8 click NextMap\n%d.9 tap 540 1200\n' "$t" "$t" "$t" "$t" "$t" "$t"
+  # The auto-click offer opens over the bar 140 s into every run and the rating view once per
+  # install; a player says no to both, or every later press would land on them.
+  if ((t % 10 == 0)); then printf '%d.95 click AutoClickRefuse\n%d.97 click RateClose\n' "$t" "$t"; fi
 done > "$script"
 
 dotnet build "$here/src/Looprail" -v q -nologo >/dev/null

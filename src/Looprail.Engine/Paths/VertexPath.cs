@@ -172,6 +172,29 @@ public sealed class VertexPath
         return PathMath.LookRotation(dir, up);
     }
 
+    /// <summary>
+    /// <see cref="GetPointAtDistance"/> and <see cref="GetRotationAtDistance"/> from one lookup.
+    /// <paramref name="cursor"/> is the caller's memory of the last segment: a rider moving along
+    /// mostly stays in it or the next, so the search is skipped; any value is safe to pass.
+    /// </summary>
+    public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out Quaternion rotation)
+    {
+        var d = MapDistance(distance, Length, rule);
+        int i;
+        if ((uint)cursor < (uint)(count - 1) && distances[cursor] <= d && d < distances[cursor + 1]) i = cursor;
+        else if ((uint)(cursor + 1) < (uint)(count - 1) && distances[cursor + 1] <= d && d < distances[cursor + 2]) i = cursor + 1;
+        else i = Search(d);
+        cursor = i;
+        var span = distances[i + 1] - distances[i];
+        var f = span > 0f ? Math.Clamp((d - distances[i]) / span, 0f, 1f) : 0f;
+        point = Vector3.Lerp(positions[i], positions[i + 1], f);
+        var dir = DirectionAt(i, f);
+        var up = Up;
+        if (Vector3.Cross(dir, up).LengthSquared() <= PathMath.ParallelEpsilonSq)
+            up = Vector3.Lerp(ups[i], ups[i + 1], f);
+        rotation = PathMath.LookRotation(dir, up);
+    }
+
     /// <param name="time">The fraction of <see cref="Length"/>: 0.97 is 97 % along.</param>
     public Vector3 GetPointAtTime(float time, EndOfPathInstruction rule = EndOfPathInstruction.Loop)
         => GetPointAtDistance(time * Length, rule);
@@ -236,6 +259,15 @@ public sealed class VertexPath
     private void Locate(float distance, EndOfPathInstruction rule, out int index, out float fraction)
     {
         var d = MapDistance(distance, Length, rule);
+        var lo = Search(d);
+        index = lo;
+        var span = distances[lo + 1] - distances[lo];
+        fraction = span > 0f ? Math.Clamp((d - distances[lo]) / span, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The segment holding a mapped distance: the last vertex at or before it.</summary>
+    private int Search(float d)
+    {
         int lo = 0, hi = count - 1;
         while (hi - lo > 1)
         {
@@ -244,9 +276,7 @@ public sealed class VertexPath
             else hi = mid;
         }
 
-        index = lo;
-        var span = distances[lo + 1] - distances[lo];
-        fraction = span > 0f ? Math.Clamp((d - distances[lo]) / span, 0f, 1f) : 0f;
+        return lo;
     }
 
     private Vector3 DirectionAt(int i, float f)

@@ -10,8 +10,22 @@ namespace Looprail.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool enabled = true;
+    private bool isTrigger;
 
-    public bool IsTrigger { get; set; }
+    /// <summary>Bumped whenever any collider changes between body and volume, so the split is redone only then.</summary>
+    internal static int TriggerFlagVersion;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            TriggerFlagVersion++;
+        }
+    }
+
     public Vector3 Center { get; set; }
 
     public bool Enabled

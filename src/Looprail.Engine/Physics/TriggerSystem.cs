@@ -19,6 +19,10 @@ public sealed class TriggerSystem
     private Vector3[] volumeMax = new Vector3[64];
     private bool[] volumeLive = new bool[64];
 
+    // The body/volume split is redone only when a registration or a trigger flag changed.
+    private bool registrationsChanged = true;
+    private int seenTriggerFlags = -1;
+
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
@@ -104,6 +108,7 @@ public sealed class TriggerSystem
     {
         if (!c.Registered) return;
         c.Registered = false;
+        registrationsChanged = true;
         all.Remove(c);
         bodies.Remove(c);
         volumes.Remove(c);
@@ -114,12 +119,16 @@ public sealed class TriggerSystem
     {
         if (c.Registered) return;
         c.Registered = true;
+        registrationsChanged = true;
         all.Add(c);
     }
 
     private void SyncRegistrations(World world)
     {
-        // The trigger flag may be set after the component is added, so sort every frame.
+        // The trigger flag may be set after the component is added, so its changes count too.
+        if (!registrationsChanged && seenTriggerFlags == Collider.TriggerFlagVersion) return;
+        registrationsChanged = false;
+        seenTriggerFlags = Collider.TriggerFlagVersion;
         bodies.Clear();
         volumes.Clear();
         foreach (var c in all)

@@ -60,6 +60,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Why changes are not reaching the file right now, in a few words for the player; null while they are.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>True once every commit so far is in the main file, not only in its log.</summary>
+    internal bool CheckpointCaughtUp => writer?.CheckpointCaughtUp ?? true;
+
     /// <summary>How many keys have changes that are not in the file.</summary>
     public int HeldBack => unsaved.Count + (clearUnsaved ? 1 : 0);
 

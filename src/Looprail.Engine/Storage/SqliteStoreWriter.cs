@@ -12,10 +12,19 @@ internal sealed class SqliteStoreWriter : IDisposable
     private readonly SqliteCommand begin;
     private readonly SqliteCommand commit;
     private readonly SqliteCommand rollback;
+    private readonly SqliteCheckpointer checkpointer;
 
     public SqliteStoreWriter(SqliteConnection connection)
     {
         this.connection = connection;
+        // Checkpoints run away from the frame (see SqliteCheckpointer), never inside a commit.
+        using (var off = connection.CreateCommand())
+        {
+            off.CommandText = "PRAGMA wal_autocheckpoint=0";
+            off.ExecuteNonQuery();
+        }
+
+        checkpointer = new SqliteCheckpointer(connection.ConnectionString);
         upsert = Prepare(
             "INSERT INTO kv(key, kind, int_value, real_value, text_value) VALUES($key, $kind, $int, $real, $text) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
@@ -28,6 +37,9 @@ internal sealed class SqliteStoreWriter : IDisposable
         commit = Prepare("COMMIT");
         rollback = Prepare("ROLLBACK");
     }
+
+    /// <summary>True once every commit so far has been folded into the main file.</summary>
+    public bool CheckpointCaughtUp => checkpointer.CaughtUp;
 
     /// <summary>Writes every listed key's current value (or its absence) in one commit; throws <see cref="SqliteException"/> and leaves the file as it was if any of it fails.</summary>
     public void Commit(Dictionary<string, object> values, HashSet<string> keys, bool clearFirst)
@@ -44,6 +56,8 @@ internal sealed class SqliteStoreWriter : IDisposable
             TryRollback();
             throw;
         }
+
+        checkpointer.Committed();
     }
 
     /// <summary>Copies the whole file, as committed, into <paramref name="destination"/> with SQLite's online backup.</summary>
@@ -51,6 +65,7 @@ internal sealed class SqliteStoreWriter : IDisposable
 
     public void Dispose()
     {
+        checkpointer.Dispose();
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();

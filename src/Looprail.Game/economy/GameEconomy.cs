@@ -33,7 +33,7 @@ public static class GameEconomy
         var newMoney = PlayerMoney + amount;
         if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;
         SetBigInteger(PlayerMoneyKey, newMoney);
-        OnPlayerMoneyUpdate?.Invoke(newMoney, newMoney - oldMoney > BigInteger.Zero);
+        OnPlayerMoneyUpdate?.Invoke(newMoney, newMoney > oldMoney);
     }
 
     public static bool HasPlayerEnoughMoney(BigInteger amount) => amount <= PlayerMoney;
@@ -55,10 +55,21 @@ public static class GameEconomy
         Prefs.SetInt(HasInitMoneyKey, 1);
     }
 
+    // The purse as a number beside the exact text it was read from or written as. The store stays
+    // the truth: a text that is not this very string (another store, a write from elsewhere) is parsed anew.
+    private static string? cachedText;
+    private static BigInteger cachedValue;
+
     private static BigInteger GetBigInteger(string key)
     {
         var text = Prefs.GetString(key, "0");
-        if (BigMoney.TryParse(text, out var value) && value.Sign >= 0) return value;
+        if (key == PlayerMoneyKey && ReferenceEquals(text, cachedText)) return cachedValue;
+        if (BigMoney.TryParse(text, out var value) && value.Sign >= 0)
+        {
+            if (key == PlayerMoneyKey) (cachedText, cachedValue) = (text, value);
+            return value;
+        }
+
         SetAsideUnreadable(key, text, value.Sign < 0 ? "is negative" : "is not a whole number");
         return BigInteger.Zero;
     }
@@ -69,7 +80,9 @@ public static class GameEconomy
         // both in one commit, so the text is never lost without its copy.
         using var commit = Prefs.Transaction();
         _ = GetBigInteger(key);
-        Prefs.SetString(key, BigMoney.ToText(value));
+        var text = BigMoney.ToText(value);
+        Prefs.SetString(key, text);
+        if (key == PlayerMoneyKey) (cachedText, cachedValue) = (Prefs.GetString(key, "0"), value);
     }
 
     private static void SetAsideUnreadable(string key, string text, string problem)

@@ -9,8 +9,7 @@ using QORV.UI.Currency;
 /// </summary>
 public static class MoneyNotation
 {
-    // Longest amount formatted on the stack; longer ones take the allocating path.
-    private const int StackDigits = 256;
+    private static readonly BigInteger Thousand = 1000;
 
     /// <summary>The notation in force: the player's setting.</summary>
     public static MoneyNotationKind Current => GameSettings.Current.notation;
@@ -25,32 +24,37 @@ public static class MoneyNotation
     {
         if (kind == MoneyNotationKind.Suffix) return BigIntergerFormat.FormatWithSuffix(money);
         if (money.Sign < 0) return "-" + Format(BigInteger.Negate(money), kind);
-
-        Span<char> stack = stackalloc char[StackDigits];
-        ReadOnlySpan<char> digits = money.TryFormat(stack, out var written, default, CultureInfo.InvariantCulture)
-            ? stack[..written]
-            : money.ToString(CultureInfo.InvariantCulture);
-        if (digits.Length < 4) return digits.ToString();
+        if (money < Thousand) return money.ToString(CultureInfo.InvariantCulture);
 
         Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
-        var length = WriteHead(digits, head, kind);
-        return string.Concat(head[..length], "e", Exponent(digits.Length, kind).ToString(CultureInfo.InvariantCulture));
+        var length = WriteHead(money, head, kind, out var digitCount);
+        return string.Concat(head[..length], "e", Exponent(digitCount, kind).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
-    /// The number part of a label (what comes before its suffix or its "e"), written into
-    /// <paramref name="head"/>; returns its length. The rest of a label depends on the digit count
-    /// alone, which lets the purse skip rewriting an unchanged label.
+    /// The number part of a label (what comes before its suffix or its "e") of a non-negative
+    /// amount, written into <paramref name="head"/>; returns its length. The rest of a label
+    /// depends on the digit count alone, which lets the purse skip rewriting an unchanged label.
     /// </summary>
-    internal static int WriteHead(ReadOnlySpan<char> digits, Span<char> head, MoneyNotationKind kind)
+    internal static int WriteHead(BigInteger money, Span<char> head, MoneyNotationKind kind, out int digitCount)
     {
-        if (kind != MoneyNotationKind.Scientific || digits.Length < 4) return BigIntergerFormat.WriteHead(digits, head);
+        var length = BigIntergerFormat.WriteHead(money, head, out digitCount);
+        if (kind != MoneyNotationKind.Scientific || digitCount < 4) return length;
+
+        // The suffix head holds at least the first three digits, less any trailing zeros it dropped.
+        Span<char> lead = stackalloc char[3];
+        lead.Fill('0');
+        for (int i = 0, n = 0; i < length && n < 3; i++)
+        {
+            if (head[i] != '.') lead[n++] = head[i];
+        }
 
         // One digit and at most two decimals, trailing zeros and a bare point dropped.
-        head[0] = digits[0];
+        head[0] = lead[0];
         head[1] = '.';
-        digits.Slice(1, 2).CopyTo(head[2..]);
-        var length = 4;
+        head[2] = lead[1];
+        head[3] = lead[2];
+        length = 4;
         while (head[length - 1] == '0') length--;
         if (head[length - 1] == '.') length--;
         return length;

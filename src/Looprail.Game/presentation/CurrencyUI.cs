@@ -21,9 +21,6 @@ public sealed class CurrencyUI : Behaviour
     public const string MoneyLabelHolderName = "PlayerMoney";
     private const int MoneyIconPoolSize = 100;
 
-    // Longest purse we format on the stack; anything longer takes the plain allocating path.
-    private const int StackDigits = 256;
-
     public MoneyIconGroup? moneyIconGroup;
     public Text? moneyText;
     public bool isMoneyCounting;
@@ -135,15 +132,14 @@ public sealed class CurrencyUI : Behaviour
     internal void RefreshLabel(BigInteger money)
     {
         if (moneyText is null) return;
-        Span<char> digits = stackalloc char[StackDigits];
         Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
         var digitCount = -1;
         var notation = MoneyNotation.Current;
-        if (money.Sign >= 0 && money.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture))
+        if (money.Sign >= 0)
         {
-            digitCount = written;
-            var headLength = MoneyNotation.WriteHead(digits[..written], head, notation);
-            if (written == shownDigits && notation == shownNotation && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
+            // Digit count and leading digits without printing the whole purse, at any length.
+            var headLength = MoneyNotation.WriteHead(money, head, notation, out digitCount);
+            if (digitCount == shownDigits && notation == shownNotation && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
         }
 
         moneyText.Value = MoneyFormatter.FormatMoney(money, 3);

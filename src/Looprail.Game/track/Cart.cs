@@ -38,6 +38,9 @@ public sealed class Cart : Behaviour
 
     private readonly Action _onEndAniComplete;
 
+    // The rail segment of the last step: the next one is almost always the same or the one after.
+    private int _segment;
+
     public Cart() => _onEndAniComplete = OnEndAniComplete;
 
     public bool IsActive
@@ -127,7 +130,8 @@ public sealed class Cart : Behaviour
         var length = path.Length;
         if (length > 0f) distanceTravelled -= MathF.Floor(distanceTravelled / length) * length;
         var d = distanceTravelled - pathOffSet;
-        Transform.SetPositionAndRotation(path.GetPointAtDistance(d, EndOfPathInstruction.Loop), path.GetRotationAtDistance(d, EndOfPathInstruction.Loop));
+        path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out var rotation);
+        Transform.SetPositionAndRotation(point, rotation);
     }
 
     protected override void OnTriggerEnter(Collider other)

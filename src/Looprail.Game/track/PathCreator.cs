@@ -19,6 +19,21 @@ public sealed class PathCreator : Component
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
         => path is null ? Transform.Rotation : Quaternion.Normalize(Transform.Rotation * path.GetRotationAtDistance(distance, instruction));
 
+    /// <summary>Point and rotation at once, in world space, from one path lookup (see <see cref="VertexPath.Sample"/>).</summary>
+    public void Sample(float distance, EndOfPathInstruction instruction, ref int cursor, out Vector3 point, out Quaternion rotation)
+    {
+        if (path is null)
+        {
+            point = Transform.Position;
+            rotation = Transform.Rotation;
+            return;
+        }
+
+        path.Sample(distance, instruction, ref cursor, out var p, out var q);
+        point = Vector3.Transform(p, Transform.LocalToWorld);
+        rotation = Quaternion.Normalize(Transform.Rotation * q);
+    }
+
     public Vector3 GetPointAtTime(float time, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
         => path is null ? Transform.Position : Vector3.Transform(path.GetPointAtTime(time, instruction), Transform.LocalToWorld);
 }

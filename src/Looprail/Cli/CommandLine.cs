@@ -72,6 +72,7 @@ public static class CommandLine
             Audio = !r.GetValue(o.NoAudio),
             Demo = r.GetValue(o.Demo),
             Qa = r.GetValue(o.Qa),
+            ContentDirectory = r.GetValue(o.Content),
             Script = events,
             Settings = o.Sets.Read(r),
         };
@@ -248,12 +249,13 @@ public static class CommandLine
         public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
         public Option<bool> Demo { get; } = DemoOption();
         public Option<bool> Qa { get; } = QaOption();
+        public Option<string?> Content { get; } = ContentOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
         public PlaySetOptions Sets { get; } = new();
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Qa, Script }) c.Options.Add(o);
+            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Qa, Content, Script }) c.Options.Add(o);
             Sets.AddTo(c);
         }
 

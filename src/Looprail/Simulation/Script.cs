@@ -75,8 +75,8 @@ public static class Script
         var events = new List<ScriptEvent>();
         for (var i = 0; i < lines.Count; i++)
         {
-            var text = lines[i].Trim();
-            if (text.Length == 0 || text.StartsWith('#')) continue;
+            var text = WithoutComment(lines[i]).Trim();
+            if (text.Length == 0) continue;
             var lineNumber = i + 1;
             try
             {
@@ -92,6 +92,17 @@ public static class Script
         return events.OrderBy(e => e.Time).ToList();
     }
 
+    /// <summary>A "#" at the start of a line or after a space starts a comment that runs to its end.</summary>
+    private static string WithoutComment(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        }
+
+        return line;
+    }
+
     /// <summary>
     /// The event as a script line that plays in the same frame again: the time is cut to the
     /// millisecond, never rounded up, and a frame is far longer than that.
@@ -103,7 +114,9 @@ public static class Script
         {
             ScriptAction.Click => $"{time} click {e.Name}",
             ScriptAction.Tap => $"{time} tap {Text(e.Point.X)} {Text(e.Point.Y)}",
+            ScriptAction.Hold when e.Name.Length > 0 => $"{time} hold {e.Name} {Text(e.HoldSeconds)}",
             ScriptAction.Hold => $"{time} hold {Text(e.Point.X)} {Text(e.Point.Y)} {Text(e.HoldSeconds)}",
+            ScriptAction.Drag => $"{time} drag {Text(e.Point.X)} {Text(e.Point.Y)} {Text(e.EndPoint.X)} {Text(e.EndPoint.Y)} {Text(e.HoldSeconds)}",
             _ => $"{time} key {e.Key}",
         };
     }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Looprail.Engine.Diagnostics;
 
 namespace Looprail.Simulation;
 
@@ -17,6 +18,12 @@ public sealed record SimulationResult(
     public string? NotSaved { get; init; }
 
     public double AllocatedBytesPerFrame => Frames == 0 ? 0 : (double)AllocatedBytes / Frames;
+
+    /// <summary>Wall time of the first frames (scene load, cart creation), apart from the steady ones.</summary>
+    public double StartupSeconds { get; init; }
+
+    /// <summary>Wall time of each frame after start-up.</summary>
+    public TimeHistogram? Steps { get; init; }
 
     public string ToJson()
     {
@@ -41,8 +48,26 @@ public sealed record SimulationResult(
             w.WriteNumber("frames", Frames);
             w.WriteNumber("gameSeconds", Math.Round(GameSeconds, 6));
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 6));
+            if (WallSeconds > 0) w.WriteNumber("realTimeFactor", Math.Round(GameSeconds / WallSeconds, 1));
             w.WriteNumber("allocatedBytes", AllocatedBytes);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
+            w.WriteNumber("startupFrames", Math.Min(Frames, Simulator.StartupFrames));
+            w.WriteNumber("startupSeconds", Math.Round(StartupSeconds, 6));
+            if (Steps is { Count: > 0 } steps)
+            {
+                // Percentiles of the frames after start-up; the steady speed is the mean's inverse.
+                w.WriteStartObject("stepMicros");
+                w.WriteNumber("frames", steps.Count);
+                w.WriteNumber("mean", Micros(steps.MeanSeconds));
+                w.WriteNumber("p50", Micros(steps.Percentile(0.50)));
+                w.WriteNumber("p90", Micros(steps.Percentile(0.90)));
+                w.WriteNumber("p99", Micros(steps.Percentile(0.99)));
+                w.WriteNumber("p999", Micros(steps.Percentile(0.999)));
+                w.WriteNumber("max", Micros(steps.MaxSeconds));
+                w.WriteEndObject();
+                w.WriteNumber("steadyRealTimeFactor", Math.Round(Simulator.Step / steps.MeanSeconds, 1));
+            }
+
             w.WriteStartArray("gcCollections");
             foreach (var g in GcCollections) w.WriteNumberValue(g);
             w.WriteEndArray();
@@ -54,4 +79,6 @@ public sealed record SimulationResult(
 
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    private static double Micros(double seconds) => Math.Round(seconds * 1e6, 3);
 }

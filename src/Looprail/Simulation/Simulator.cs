@@ -38,6 +38,10 @@ public static class Simulator
     // The progress clock is looked at once a game second.
     private const int ProgressFrames = 60;
 
+    // Scene load, the roster's cart creation at one second and the first entries: the frames
+    // reported as start-up, apart from the steady per-frame figures.
+    public const int StartupFrames = 120;
+
     public static SimulationResult Run(SimulationOptions options, TextWriter console)
     {
         using var session = new Session(options.DataDirectory, console);
@@ -63,14 +67,21 @@ public static class Simulator
         long allocated;
         int[] gc;
         var clock = new Stopwatch();
+        var steps = new TimeHistogram(Stopwatch.Frequency);
+        long startupTicks = 0;
         using (var game = new HeadlessGame(options.Seed, session.DataDirectory, options.ContentDirectory, options.Demo, options.Events, warnings, options.Qa))
         {
             var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             var allocatedBefore = GC.GetTotalAllocatedBytes(true);
             clock.Start();
+            var last = Stopwatch.GetTimestamp();
             for (var frame = 0; frame < frames; frame++)
             {
                 game.Step();
+                var now = Stopwatch.GetTimestamp();
+                if (frame < StartupFrames) startupTicks += now - last;
+                else steps.Add(now - last);
+                last = now;
                 if (frame % ProgressFrames == 0 && progress is { Due: true }) progress.Report((double)frame / frames, $"{game.Seconds:0} of {options.Seconds:0.###} game s");
             }
 
@@ -91,6 +102,11 @@ public static class Simulator
         }
 
         Log.Info($"Simulated {frames} frames in {clock.Elapsed.TotalSeconds:0.###} s, {allocated} bytes allocated");
-        return new SimulationResult(store, frames, frames * Step, clock.Elapsed.TotalSeconds, allocated, gc, warnings) { NotSaved = notSaved };
+        return new SimulationResult(store, frames, frames * Step, clock.Elapsed.TotalSeconds, allocated, gc, warnings)
+        {
+            NotSaved = notSaved,
+            StartupSeconds = (double)startupTicks / Stopwatch.Frequency,
+            Steps = steps,
+        };
     }
 }

@@ -4,6 +4,7 @@ using Looprail.Cli;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Hosting;
+using Looprail.Game.Content;
 using Looprail.Engine.Rendering;
 using Raylib_cs;
 using Camera = Looprail.Engine.Rendering.Camera;
@@ -57,6 +58,12 @@ public static class WindowApp
         try
         {
             return Loop(settings, session, output);
+        }
+        catch (ContentException e)
+        {
+            // The message names the file and field; the stack says nothing a designer can use.
+            Log.Error($"The game's content cannot be used: {e.Message}");
+            return 1;
         }
         catch (Exception e)
         {
@@ -143,6 +150,11 @@ public static class WindowApp
         var autoSnapshotDone = false;
         var paused = false;
         var steady = new FrameTimes();
+        // Every frame after the first second, not a sample: work is everything before the present.
+        var work = new TimeHistogram(Stopwatch.Frequency);
+        var steadyFrom = -1.0;
+        long drawCalls = 0;
+        var railShown = false;
         var clock = Stopwatch.StartNew();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         try
@@ -154,7 +166,7 @@ public static class WindowApp
             }
 
             Engine.Services.Platform.Clipboard = new RaylibClipboard();
-            Boot.Start(host, session.DataDirectory, settings.Demo, qa: settings.Qa);
+            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
             {
@@ -221,10 +233,20 @@ public static class WindowApp
                 Raylib.EndDrawing();
                 var t4 = Stopwatch.GetTimestamp();
                 frames++;
+                if (!railShown && scene.LastCounts.TubeMeshes > 0)
+                {
+                    // The rail is the one tube: the first frame a player sees the game, timed from the process start.
+                    railShown = true;
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame with the rail: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started (frame {frames})"));
+                }
+
                 if (frameStart >= 1.0)
                 {
                     // Past the first second: start-up loading left out of the steady figures.
                     steady.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t4 - t0);
+                    if (steadyFrom < 0) steadyFrom = frameStart;
+                    work.Add(t3 - t0);
+                    drawCalls += scene.LastCounts.Shapes + scene.LastCounts.TubeMeshes;
                 }
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
@@ -232,6 +254,13 @@ public static class WindowApp
             var elapsed = clock.Elapsed.TotalSeconds;
             var average = frames == 0 ? 0 : elapsed * 1000 / frames;
             var line = string.Create(CultureInfo.InvariantCulture, $"frames={frames} avgFrameMs={average:0.00}");
+            if (work.Count > 0)
+            {
+                var span = clock.Elapsed.TotalSeconds - steadyFrom;
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0}");
+            }
+
             Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {ui.LastItemCount} UI items");
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);

@@ -11,6 +11,9 @@ public sealed class WindowSettings
 
     /// <summary>Show the testers' panel.</summary>
     public bool Qa { get; init; }
+
+    /// <summary>Another copy of the content files; the shipped ones when null.</summary>
+    public string? ContentDirectory { get; init; }
     public IReadOnlyList<Simulation.ScriptEvent> Script { get; init; } = [];
 
     /// <summary>Values written into the save before the game starts (the --set options).</summary>

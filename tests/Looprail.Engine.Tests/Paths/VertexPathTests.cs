@@ -344,6 +344,30 @@ public class VertexPathTests
         Assert.False(float.IsNaN(sink.X + spin.W));
     }
 
+    [Theory]
+    [InlineData(EndOfPathInstruction.Loop)]
+    [InlineData(EndOfPathInstruction.Stop)]
+    [InlineData(EndOfPathInstruction.Reverse)]
+    public void One_sample_with_any_remembered_segment_equals_the_point_and_rotation_looked_up_apart(EndOfPathInstruction rule)
+    {
+        var path = new VertexPath(Twisty, closed: true, 0.7f);
+        // A rider's steps forward, then jumps: backwards, past either end, to the exact ends.
+        var distances = Enumerable.Range(0, 400).Select(i => i * 0.37f)
+            .Concat([-3f, path.Length, 0f, path.Length * 2.5f, 5f, -0.001f, float.NaN, path.Length - 1e-4f]);
+        var cursor = 0;
+        foreach (var d in distances)
+        {
+            foreach (var start in new[] { cursor, -1, 7, int.MaxValue })
+            {
+                var c = start;
+                path.Sample(d, rule, ref c, out var point, out var rotation);
+                Assert.Equal(path.GetPointAtDistance(d, rule), point);
+                Assert.Equal(path.GetRotationAtDistance(d, rule), rotation);
+                if (start == cursor) cursor = c;
+            }
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

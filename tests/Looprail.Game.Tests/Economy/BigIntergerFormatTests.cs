@@ -78,4 +78,26 @@ public class BigIntergerFormatTests
     [InlineData("-12345", "-1.234e4")]
     public void Scientific_form_keeps_four_digits_uncut(string number, string expected)
         => Assert.Equal(expected, BigIntergerFormat.FormatScientific(BigInteger.Parse(number)));
+
+    /// <summary>Numbers around every power of ten up to 1200 digits, where a digit count estimated from bits could be one off.</summary>
+    public static TheoryData<int> Lengths => new(Enumerable.Range(1, 60).Concat([99, 100, 101, 255, 256, 257, 999, 1000, 1001, 1200]));
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void Head_and_digit_count_without_printing_match_the_printed_digits(int length)
+    {
+        var ten = BigInteger.Pow(10, length - 1);
+        var rng = new System.Random(length);
+        var mixed = BigInteger.Parse(string.Concat(Enumerable.Range(0, length).Select(i => (char)('0' + (i == 0 ? rng.Next(1, 10) : rng.Next(10))))));
+        Span<char> expected = stackalloc char[BigIntergerFormat.HeadCapacity];
+        Span<char> actual = stackalloc char[BigIntergerFormat.HeadCapacity];
+        foreach (var n in new[] { ten, ten * 10 - 1, ten + 1, ten * 9 + ten - 1, mixed, ten * 7 / 3 })
+        {
+            var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var expectedLength = BigIntergerFormat.WriteHead(text, expected);
+            var actualLength = BigIntergerFormat.WriteHead(n, actual, out var digits);
+            Assert.Equal(text.Length, digits);
+            Assert.Equal(expected[..expectedLength].ToString(), actual[..actualLength].ToString());
+        }
+    }
 }

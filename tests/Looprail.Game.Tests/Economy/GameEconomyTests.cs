@@ -23,6 +23,25 @@ public sealed class GameEconomyTests : IDisposable
         Log.RemoveSink(log);
     }
 
+    [Fact]
+    public void The_purse_kept_as_a_number_still_follows_every_write_and_store_it_did_not_make()
+    {
+        Prefs.SetString("PlayerMoney", "100");
+        GameEconomy.AdjustPlayerMoney(25);
+        Assert.Equal(125, GameEconomy.PlayerMoney);
+
+        // Written past the purse (a scripted setting, another system), then a whole other store.
+        Prefs.SetString("PlayerMoney", "250");
+        Assert.Equal(250, GameEconomy.PlayerMoney);
+        var other = new MemoryKeyValueStore();
+        other.SetString("PlayerMoney", "7");
+        Prefs.Store = other;
+        GameEconomy.AdjustPlayerMoney(1);
+        Assert.Equal("8", other.GetString("PlayerMoney"));
+        Prefs.SetString("PlayerMoney", "x");
+        Assert.Equal(0, GameEconomy.PlayerMoney);
+    }
+
     [Theory]
     [InlineData("30", "-50", "0", false)]
     [InlineData("30", "-30", "0", false)]

@@ -46,6 +46,24 @@ public sealed class MoneyDisplayTests : ShellFixture
         Assert.Same(currency.Transform, panel.GetChild(panel.ChildCount - 1));
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(1000)]
+    public void A_credit_that_leaves_the_shortened_text_alone_keeps_the_label_at_any_length(int digits)
+    {
+        var purse = "7" + new string('0', digits - 1);
+        var currency = MakeCurrency(purse);
+        var label = currency.moneyText!.Value;
+        currency.AddMoney(125, false);
+        Assert.Same(label, currency.moneyText.Value);
+        Assert.Equal("7" + new string('0', digits - 4) + "125", Purse);
+
+        // A credit that changes the leading digits is shown.
+        currency.AddMoney(System.Numerics.BigInteger.Pow(10, digits - 2), false);
+        Assert.NotEqual(label, currency.moneyText.Value);
+        Assert.Equal(BigIntergerFormat.FormatWithSuffix(System.Numerics.BigInteger.Parse(Purse)), currency.moneyText.Value);
+    }
+
     [Fact]
     public void A_credit_is_stored_and_shown_shortened_and_punches_label_and_icon()
     {

@@ -67,12 +67,22 @@ public sealed class ScriptTests
             new ScriptEvent(time, ScriptAction.Tap, 2) { Point = new Vector2(540, 960) },
             new ScriptEvent(time, ScriptAction.Hold, 3) { Point = new Vector2(12.5f, 7), HoldSeconds = 0.25 },
             new ScriptEvent(time, ScriptAction.Key, 4) { Key = Key.F12 },
+            new ScriptEvent(time, ScriptAction.Hold, 5) { Name = "QAMoneyButton", HoldSeconds = 1.5 },
+            new ScriptEvent(time, ScriptAction.Drag, 6) { Point = new Vector2(100, 900), EndPoint = new Vector2(980, 900.5f), HoldSeconds = 1.25 },
         };
 
         var back = Script.Parse(events.Select(Script.Format).ToList(), "player.txt");
 
-        Assert.Equal(events.Select(e => (e.Action, e.Name, e.Point, e.HoldSeconds, e.Key)), back.Select(e => (e.Action, e.Name, e.Point, e.HoldSeconds, e.Key)));
+        Assert.Equal(events.Select(e => (e.Action, e.Name, e.Point, e.EndPoint, e.HoldSeconds, e.Key)), back.Select(e => (e.Action, e.Name, e.Point, e.EndPoint, e.HoldSeconds, e.Key)));
         Assert.All(back, e => Assert.InRange(e.Time, (frame - 1) * Simulator.Step + 1e-9, time + 1e-9));
+    }
+
+    [Fact]
+    public void A_comment_may_follow_an_event_on_its_line()
+    {
+        var events = Script.Parse(["12.5 click RoleMoney      # press the cart button", "# a whole line", "13 tap 540 900 # and tap", "14 click Rail#2"], "commented.txt");
+        Assert.Equal(["RoleMoney", "", "Rail#2"], events.Select(e => e.Name));
+        Assert.Equal(new Vector2(540, 900), events[1].Point);
     }
 
     [Fact]

@@ -139,9 +139,10 @@ public sealed class WindowTests : IDisposable
     {
         Display.Require();
         var data = temp.Sub("data");
-        var script = temp.File("snap.txt", "1 click QASnapButton");
+        // Late enough that the game scene is up even on a loaded machine (script times are game seconds).
+        var script = temp.File("snap.txt", "1.5 click QASnapButton");
         // Past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
-        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "3", "--snapshot-after", "2", "--no-audio", "--script", script]);
+        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "4", "--snapshot-after", "3", "--no-audio", "--script", script]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png").Select(Png.Read).OrderBy(p => p.Width).ToList();
         Assert.Equal([(512, 512), (540, 960)], shots.Select(p => (p.Width, p.Height)));
@@ -152,5 +153,27 @@ public sealed class WindowTests : IDisposable
         // The rail bar's fill starts red at its left end.
         var fill = shots[1].At(186, 120); // under the purse
         Assert.True(fill.R > 200 && fill.G < 140, $"fill bar colour {fill}");
+    }
+
+    [Fact]
+    public void A_content_error_in_the_window_is_one_line_that_names_the_field_and_no_stack()
+    {
+        Display.Require();
+        var content = temp.Sub("bad-content");
+        foreach (var file in Directory.EnumerateFiles(Looprail.Game.Content.ContentLoader.DefaultDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Looprail.Game.Content.ContentLoader.DefaultDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var game = Path.Combine(content, "game.json");
+        File.WriteAllText(game, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(game), "\"camSpeed\"\\s*:\\s*[0-9.]+", "\"camSpeed\": 1e300"));
+
+        var (exit, output, error) = CliRun.Child(["play", "--data-dir", temp.Sub("data"), "--content", content, "--quit-after", "3", "--no-audio"]);
+        Assert.Equal(1, exit);
+        var said = output + error;
+        Assert.Contains("camSpeed", said);
+        Assert.DoesNotContain("   at ", said);
     }
 }

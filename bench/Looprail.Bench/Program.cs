@@ -1,0 +1,8 @@
+using BenchmarkDotNet.Running;
+using Looprail.Bench;
+
+// One command runs them all (see the README); BenchmarkDotNet's own arguments pass through,
+// e.g. --filter '*Credit*'. "stalls" times single store writes instead, where the rare slow one matters.
+if (args is ["stalls", ..]) return StoreStalls.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20000);
+BenchmarkSwitcher.FromAssembly(typeof(MoneyBenchmarks).Assembly).Run(args);
+return 0;

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Looprail.Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Looprail.Engine.Tests.Storage;
+
+/// <summary>The log is folded into the file away from the writes, and every write is still in the file when it returns.</summary>
+public sealed class StoreCheckpointTests : IDisposable
+{
+    private readonly StoreTestFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Bursts_of_writes_are_each_readable_at_once_and_the_log_starts_over_between_them()
+    {
+        const int bursts = 5;
+        const int writes = 600;
+        using var store = SqliteKeyValueStore.Open(folder.DbPath);
+        using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folder.DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        reader.Open();
+        using var read = reader.CreateCommand();
+        read.CommandText = "SELECT text_value FROM kv WHERE key = 'PlayerMoney'";
+        var n = 0;
+        for (var b = 0; b < bursts; b++)
+        {
+            for (var i = 0; i < writes; i++, n++)
+            {
+                var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                store.SetString("PlayerMoney", text);
+                // Committed before the call returned: another connection sees it now, checkpoint or not.
+                if (i % 97 == 0) Assert.Equal(text, read.ExecuteScalar());
+            }
+
+            // The pause a frame leaves: the background pass catches up and the next write starts the log over.
+            var waited = Stopwatch.StartNew();
+            while (!store.CheckpointCaughtUp)
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(20), "the checkpoint never caught up");
+                Thread.Sleep(5);
+            }
+        }
+
+        // One burst adds about 2.5 MB to the log; without the restarts all five would pass 12 MB.
+        var log = new FileInfo(folder.DbPath + "-wal");
+        Assert.True(log.Length < 6 * 1024 * 1024, $"the log grew to {log.Length} bytes");
+        Assert.Empty(folder.Errors);
+    }
+}
