@@ -22,6 +22,10 @@ public static class GameStats
     // Keys are asked for at every credit; each map's is built once.
     private static readonly List<string> MapKeys = new();
 
+    // Each earned total as a number beside the stored text it was read from or written as, so a
+    // credit parses nothing: a text that is not that very string (another save put in place) is read afresh.
+    private static readonly Dictionary<string, (string Text, BigInteger Value)> Totals = new(StringComparer.Ordinal);
+
     // The best income read back as a number, and the stored text it was read from: the text is
     // compared by reference at every look, so a save put in place behind our back is read afresh.
     private static string? bestIncomeText;
@@ -67,9 +71,15 @@ public static class GameStats
         if (amount.Sign <= 0) return;
         RunEarned += amount;
         using var commit = Prefs.Transaction();
-        Prefs.SetString(EarnedKey, BigMoney.ToText(ReadMoney(EarnedKey) + amount));
-        var key = MapKey(map);
-        Prefs.SetString(key, BigMoney.ToText(ReadMoney(key) + amount));
+        AddTo(EarnedKey, amount);
+        AddTo(MapKey(map), amount);
+    }
+
+    private static void AddTo(string key, BigInteger amount)
+    {
+        var value = ReadMoney(key) + amount;
+        Prefs.SetString(key, BigMoney.ToText(value));
+        Totals[key] = (Prefs.GetString(key, "0"), value);
     }
 
     /// <summary>Keeps the highest income per second the income panel has shown; it writes only when beaten.</summary>
@@ -94,7 +104,11 @@ public static class GameStats
 
     // A stat that is no amount (a hand-edited save) counts on from 0.
     private static BigInteger ReadMoney(string key)
-        => BigMoney.TryParse(Prefs.GetString(key, "0"), out var value) && value.Sign >= 0 ? value : BigInteger.Zero;
+    {
+        var text = Prefs.GetString(key, "0");
+        if (Totals.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text)) return known.Value;
+        return BigMoney.TryParse(text, out var value) && value.Sign >= 0 ? value : BigInteger.Zero;
+    }
 
     private static string MapKey(int map)
     {
