@@ -71,12 +71,7 @@ public sealed record GameSettings
         Current = changed;
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            var path = Path.Combine(dataDirectory, FileName);
-            // Written beside and moved over, so a crash mid-write never leaves half a file.
-            var partial = path + ".partial";
-            File.WriteAllText(partial, changed.ToJson());
-            File.Move(partial, path, overwrite: true);
+            Looprail.Engine.Core.WholeFile.Write(Path.Combine(dataDirectory, FileName), changed.ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Looprail.Engine.Core;
 using Looprail.Engine.Services;
 using Looprail.Engine.Storage;
-using QORV.Economy;
 
 /// <summary>
 /// The settings' "Export save" and "Import save". An export puts the save's code on the clipboard
@@ -34,10 +33,7 @@ public sealed class SaveTransfer : Behaviour
         string? fileProblem = null;
         try
         {
-            Directory.CreateDirectory(AppFolders.Data);
-            var partial = CodePath + ".partial";
-            File.WriteAllText(partial, code + Environment.NewLine);
-            File.Move(partial, CodePath, overwrite: true);
+            WholeFile.Write(CodePath, code + Environment.NewLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -120,8 +116,7 @@ public sealed class SaveTransfer : Behaviour
 
     private static string Describe(SaveCodeResult read)
     {
-        var money = read.Values.FirstOrDefault(p => p.Key == GameEconomy.PlayerMoneyKey).Value as string;
-        var purse = BigMoney.TryParse(money, out var amount) ? "$" + MoneyFormatter.FormatMoney(amount) : "no purse";
+        var purse = SaveSummary.Purse(read.Values);
         return read.Exported is { } when ? $"Exported {when}, purse {purse}." : $"Purse {purse}.";
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 using Looprail.Engine.Storage;
-using QORV.Economy;
 
 namespace Looprail.Cli;
 
@@ -36,7 +35,7 @@ internal static class SaveCommand
         {
             var path = r.GetValue(file)!;
             var code = SaveCode.Encode(session.Store.Snapshot(), WallClock.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
-            WriteWhole(path, code + Environment.NewLine);
+            WholeFile.Write(path, code + Environment.NewLine);
             output.WriteLine($"Exported the save ({session.Store.Snapshot().Count} values) to {Path.GetFullPath(path)}");
             return 0;
         }));
@@ -167,20 +166,7 @@ internal static class SaveCommand
         var when = backup.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         var size = (backup.Bytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " KB";
         if (problem is not null) return $"{when}  {size}  cannot be read: {problem}";
-        var stored = values.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
-        var purse = stored.GetValueOrDefault(GameEconomy.PlayerMoneyKey) is string money && BigMoney.TryParse(money, out var amount) ? "$" + MoneyFormatter.FormatMoney(amount) : "none";
-        var played = stored.GetValueOrDefault(GamePlayTimeStat.GamePlayTimeKey) is string seconds && double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? StatsCard.Duration(s) : "0 s";
-        return $"{when}  {size}  purse {purse}, played {played}";
-    }
-
-    private static void WriteWhole(string path, string text)
-    {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var partial = full + ".partial";
-        File.WriteAllText(partial, text);
-        File.Move(partial, full, overwrite: true);
+        return $"{when}  {size}  purse {SaveSummary.Purse(values)}, played {SaveSummary.PlayTime(values)}";
     }
 
     private static int Fail(ParseResult r, string message)
