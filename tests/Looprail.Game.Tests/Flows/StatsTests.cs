@@ -61,4 +61,36 @@ public sealed class StatsTests
         var shown = MapManager.Instance!.GetMapIncomeMoney(0, 1d);
         Assert.True(GameStats.BestIncome >= shown && shown > 0, $"best {GameStats.BestIncome}, shown {shown}");
     }
+
+    [Fact]
+    public void Money_earned_across_map_switches_is_counted_once_on_the_map_being_played()
+    {
+        using var game = new GameFixture(seedStore: s =>
+        {
+            s.SetInt("HasInitMoney", 1);
+            s.SetInt("TutorialLv", 0);
+            s.SetInt("isAutoClickPromptShown", 1);
+            s.SetString("PlayerMoney", "0");
+            s.SetInt("MapUnlock_1", 1);
+            s.SetInt("Map1_lv3currentCart", 3);
+            s.SetInt("Map2_lv3currentCart", 3);
+        });
+        game.Run(8f);
+        var onFirst = GameStats.EarnedOnMap(0);
+        Assert.True(onFirst > 0);
+
+        // Over and back while the carts pay and the other map's income lands once a second.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(game.Click("NextMap"));
+            game.Run(3.3f);
+            Assert.True(game.Click("PrevMap"));
+            game.Run(2.7f);
+        }
+
+        Assert.True(GameStats.EarnedOnMap(1) > 0);
+        Assert.True(GameStats.EarnedOnMap(0) > onFirst);
+        Assert.Equal(GameStats.Earned, GameStats.EarnedOnMap(0) + GameStats.EarnedOnMap(1));
+        Assert.Equal(GameStats.Earned, GameEconomy.PlayerMoney);
+    }
 }
