@@ -45,8 +45,6 @@ public sealed class SaveNotice : Behaviour
         onPrimary = primaryAction;
         onSecondary = secondaryAction;
         GameObject.SetActive(true);
-        // Last drawn, so nothing opened before it covers it.
-        Transform.SetAsLastSibling();
     }
 
     private void Answer(Action? action)

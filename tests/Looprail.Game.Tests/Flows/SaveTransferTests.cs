@@ -136,7 +136,8 @@ public sealed class SaveTransferTests
     [InlineData(false)]
     public void A_save_found_damaged_at_start_offers_the_newest_good_backup(bool restore)
     {
-        using var game = new GameFixture(seedStore: Playing, openStore: folder =>
+        // A fresh game: the tutorial's dimmer comes up over everything but the Cart button.
+        using var game = new GameFixture(openStore: folder =>
         {
             var good = new MemoryKeyValueStore();
             Playing(good);
@@ -148,15 +149,16 @@ public sealed class SaveTransferTests
             Assert.NotNull(opened.CorruptCopyPath);
             return opened;
         });
-        game.Run(1f);
+        game.Run(6f);
 
         var notice = Notice(game);
         Assert.True(notice.IsShown);
+        Assert.True(global::Tutorial.Instance!.buyBlackPanel!.ActiveInHierarchy, "the tutorial dims the screen");
         Assert.Equal("Your save was damaged", notice.title!.Value);
         Assert.True(game.Click(restore ? SaveNotice.PrimaryName : SaveNotice.SecondaryName));
         game.Run(1f);
 
-        Assert.Equal(restore ? "4242" : "0", Prefs.GetString("PlayerMoney", "0"));
+        Assert.Equal(restore, GameEconomy.PlayerMoney >= 4242);
         // Asked once: the scene the restore loaded does not ask again.
         Assert.False(Notice(game).IsShown);
     }

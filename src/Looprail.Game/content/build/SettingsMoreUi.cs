@@ -16,6 +16,9 @@ internal static class SettingsMoreUi
     private static readonly Color Row = Color.FromHex("#e9edf5");
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>Above the game's interface, the tutorial's dimmer (20) and the testers' panel (30); below the rating view (40).</summary>
+    public const int CardsSortOrder = 35;
+
     private static readonly (string Keys, string Does)[] KeyRows =
     [
         ("1", "Buy a cart"), ("2", "Merge"), ("3", "Income"), ("4", "Next rail"), ("Space", "Tap"),
@@ -130,11 +133,12 @@ internal static class SettingsMoreUi
     private static (GameObject Panel, GameObject Card) Card(string name, Transform root, float height, string title)
     {
         var panel = UiKit.Stretch(name, root);
+        // A canvas of its own: a card that comes up during the tutorial must not sit under its dimmer.
+        panel.AddComponent<Canvas>().SortOrder = CardsSortOrder;
         UiKit.Panel(UiKit.Stretch("Dim", panel.Transform), Dim, ImageShape.Rectangle);
         var card = UiKit.Node("Card", panel.Transform, new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, height));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, title, 76f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(700f, 100f), UiKit.Ink, outline: false);
-        panel.Transform.SetAsLastSibling();
         return (panel, card);
     }
 
