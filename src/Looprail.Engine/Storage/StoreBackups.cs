@@ -28,6 +28,8 @@ public sealed partial class StoreBackups
     public StoreBackup BackUp(IKeyValueStore store)
     {
         Directory.CreateDirectory(Folder);
+        // What a backup killed halfway left behind.
+        foreach (var stale in Directory.EnumerateFiles(Folder, "*" + Partial)) TryDelete(stale);
         var list = List();
         var sequence = list.Count == 0 ? 1 : list[0].Sequence + 1;
         var taken = Core.WallClock.Now;

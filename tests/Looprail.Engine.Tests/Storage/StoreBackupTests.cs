@@ -10,6 +10,9 @@ public sealed class StoreBackupTests
         using var folder = new StoreTestFolder();
         var backups = new StoreBackups(folder.Root);
         using var store = SqliteKeyValueStore.Open(folder.DbPath);
+        // A backup killed halfway by an earlier run.
+        Directory.CreateDirectory(backups.Folder);
+        File.WriteAllText(Path.Combine(backups.Folder, "store-0009-19700101-000000.db.partial"), "half");
         for (var i = 1; i <= 7; i++)
         {
             store.SetInt("round", i);
