@@ -357,7 +357,19 @@ public sealed class CartManager : Singleton<CartManager>
 
         var sequence = Tweens.Sequence().SetId(MergeTweenId);
         var opened = false;
-        for (var j = 0; j < _chosen.Length; j++)
+        var inPlace = Motion.Reduced;
+        for (var j = 0; j < _chosen.Length && inPlace; j++)
+        {
+            // Nothing flies: the three carts shrink away where they stand, in the time the flight takes.
+            var cart = _chosen[j];
+            if (!cart.Exists()) continue;
+            _mergeAniCartList.Add(cart);
+            cart.StopEndAni();
+            AddStep(sequence, cart.Transform.TweenScale(0f, MergeStepTime), ref opened);
+        }
+
+        if (inPlace) sequence.AppendInterval(MergeStepTime);
+        for (var j = 0; j < _chosen.Length && !inPlace; j++)
         {
             var cart = _chosen[j];
             if (!cart.Exists()) continue;
@@ -372,7 +384,7 @@ public sealed class CartManager : Singleton<CartManager>
         opened = false;
         foreach (var cart in _chosen)
         {
-            if (cart.Exists()) AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
+            if (cart.Exists() && !inPlace) AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
         }
 
         // The three carts leave the counts and the merged one is owed in the same commit as the
@@ -404,6 +416,21 @@ public sealed class CartManager : Singleton<CartManager>
         _mergeAniCartList.Add(cart);
 
         var t = cart.Transform;
+        if (Motion.Reduced)
+        {
+            // The new cart grows where it will wait for the start, in the time its flight takes.
+            t.Position = landing;
+            t.Rotation = landingRotation;
+            t.LocalScale = Vector3.Zero;
+            Tweens.Sequence()
+                .SetId(t.InstanceId)
+                .SetLink(cart.GameObject)
+                .AppendInterval(MergeSpinTime)
+                .Append(t.TweenScale(1f, MergeStepTime))
+                .OnComplete(() => LandMergedCart(cart, newLevel));
+            return;
+        }
+
         Tweens.Sequence()
             .SetId(t.InstanceId)
             .SetLink(cart.GameObject)
@@ -475,7 +502,8 @@ public sealed class CartManager : Singleton<CartManager>
         IsCartEnterAning = true;
         carts.Add(cart);
         var t = cart.Transform;
-        t.TweenScale(EntryOvershoot, EntryScaleTime).OnComplete(() =>
+        // Reduced motion grows the cart without the pop past its size.
+        t.TweenScale(Motion.Reduced ? 1f : EntryOvershoot, EntryScaleTime).OnComplete(() =>
         {
             if (!t.Exists()) return;
             t.TweenScale(1f, EntryScaleTime).OnComplete(OnCartEntered);

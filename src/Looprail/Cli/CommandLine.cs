@@ -45,6 +45,7 @@ public static class CommandLine
 
         root.Subcommands.Add(BuildSimulate());
         root.Subcommands.Add(ReportCommand.Build());
+        root.Subcommands.Add(SaveCommand.Build());
         return root;
     }
 
@@ -185,7 +186,7 @@ public static class CommandLine
         return command;
     }
 
-    private static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
+    internal static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
 
     private static Option<bool> DemoOption() => new("--demo") { Description = "Show the built-in renderer scene instead of the game." };
 
@@ -277,15 +278,7 @@ public sealed record StoreSetting(string Key, object Value)
     public static StoreSetting Float(string pair) => Split(pair, v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
     public static StoreSetting Text(string pair) => Split(pair, v => v);
 
-    public static void Put(IKeyValueStore store, string key, object value)
-    {
-        switch (value)
-        {
-            case int i: store.SetInt(key, i); break;
-            case float f: store.SetFloat(key, f); break;
-            default: store.SetString(key, (string)value); break;
-        }
-    }
+    public static void Put(IKeyValueStore store, string key, object value) => StoreContents.Put(store, key, value);
 
     public void WriteTo(IKeyValueStore store) => Put(store, Key, Value);
 

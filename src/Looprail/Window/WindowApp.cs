@@ -139,6 +139,7 @@ public static class WindowApp
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
         var host = new EngineHost(settings.Seed);
+        var backups = new RollingBackups(new Engine.Storage.StoreBackups(session.DataDirectory), session.Store);
         CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
@@ -164,6 +165,7 @@ public static class WindowApp
                 foreach (var s in settings.Settings) s.WriteTo(session.Store);
             }
 
+            Engine.Services.Platform.Clipboard = new RaylibClipboard();
             Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose())
@@ -206,6 +208,7 @@ public static class WindowApp
                 // A save that stopped taking writes is tried again here, not only at the next change.
                 session.Store.RetryHeldBack();
                 host.Step(delta);
+                if (!paused) backups.Played(delta);
                 script?.AfterFrame();
                 sound.Sync();
                 var t1 = Stopwatch.GetTimestamp();
@@ -268,6 +271,8 @@ public static class WindowApp
             // The game's quit hooks run while everything they might touch still exists.
             host.Quit();
             host.Dispose();
+            // After everything the game writes on its way out.
+            backups.AtQuit();
             CameraCapture.Current = CameraCapture.Headless;
             sound.Dispose();
             scene.Dispose();
