@@ -18,6 +18,8 @@ public class MoneyBenchmarks
     private EngineHost? host;
     private CurrencyUI? small;
     private CurrencyUI? large;
+    private CurrencyUI? lateGame;
+    private MemoryKeyValueStore? lateStore;
     private MemoryKeyValueStore? smallStore;
     private MemoryKeyValueStore? largeStore;
     private BigInteger longPurse;
@@ -30,6 +32,11 @@ public class MoneyBenchmarks
         largeStore = new MemoryKeyValueStore();
         small = Make(smallStore, "1234");
         large = Make(largeStore, Long.ToString());
+        lateStore = new MemoryKeyValueStore();
+        lateGame = Make(lateStore, Long.ToString());
+        // A late game: what was earned in all and on this map is as long as the purse.
+        lateStore.SetString(GameStats.EarnedKey, Long.ToString());
+        lateStore.SetString(GameStats.EarnedMapKeyPrefix + "0", Long.ToString());
         longPurse = Long;
     }
 
@@ -58,6 +65,14 @@ public class MoneyBenchmarks
     {
         Prefs.Store = largeStore!;
         large!.AddMoney(125, false);
+        host!.Step();
+    }
+
+    [Benchmark]
+    public void Credit1000DigitPurseAndStats()
+    {
+        Prefs.Store = lateStore!;
+        lateGame!.AddMoney(125, false);
         host!.Step();
     }
 

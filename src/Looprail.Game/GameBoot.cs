@@ -19,6 +19,7 @@ public static class GameBoot
         Looprail.Engine.Core.AppFolders.Data = dataDirectory;
         var read = settings ?? GameSettings.LoadOrCreate(dataDirectory);
         GameSettings.Current = contentDirectory is null ? read : WithContentConfig(read, contentDirectory);
+        QORV.Economy.GameStats.StartRun();
         var data = ContentLoader.Load(contentDirectory);
         var scenes = new GameScenes(data, qa);
         scenes.Register(host.World);

@@ -17,4 +17,12 @@ public enum Key
     Down,
     Left,
     Right,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    F1,
+
+    /// <summary>The '?' character, wherever the keyboard's layout puts it.</summary>
+    Question,
 }

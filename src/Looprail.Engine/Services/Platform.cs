@@ -13,6 +13,7 @@ public static class Platform
     public static ISocial Social { get; set; } = none;
     public static IInAppReview Review { get; set; } = none;
     public static IUrlOpener Urls { get; set; } = none;
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>The app's identifier in its store.</summary>
     public static string AppIdentifier { get; set; } = "com.looprail.game";
@@ -27,5 +28,6 @@ public static class Platform
         Social = none;
         Review = none;
         Urls = none;
+        Clipboard = new MemoryClipboard();
     }
 }

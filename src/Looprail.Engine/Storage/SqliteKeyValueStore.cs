@@ -202,6 +202,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Save();
     }
 
+    /// <summary>
+    /// Copies the file into <paramref name="destination"/> with SQLite's online backup, when the
+    /// file holds every value; false (and nothing copied) when some live only in memory.
+    /// </summary>
+    internal bool TryBackUpFile(Microsoft.Data.Sqlite.SqliteConnection destination)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (writer is null || transactionDepth > 0) return false;
+        Save(force: true);
+        if (writer is null || HeldBack > 0) return false;
+        writer.BackUpTo(destination);
+        return true;
+    }
+
     public void Dispose()
     {
         if (disposed) return;

@@ -60,6 +60,9 @@ internal sealed class SqliteStoreWriter : IDisposable
         checkpointer.Committed();
     }
 
+    /// <summary>Copies the whole file, as committed, into <paramref name="destination"/> with SQLite's online backup.</summary>
+    public void BackUpTo(SqliteConnection destination) => connection.BackupDatabase(destination);
+
     public void Dispose()
     {
         checkpointer.Dispose();

@@ -52,6 +52,21 @@ public static class UiSystem
         return hit < 0 ? null : entries[hit].Graphic.GameObject;
     }
 
+    /// <summary>
+    /// Clicks <paramref name="button"/> as a press and release at its centre would: only when it is
+    /// interactable and the topmost target there, so a key never reaches a button a click could
+    /// not (one that is switched off, hidden or under a panel). True when it clicked.
+    /// </summary>
+    public static bool PressThrough(Button button)
+    {
+        if (!button.IsInteractable || button.GameObject.RectTransform is not { } rt) return false;
+        Rebuild();
+        var hit = HitIndex(CanvasRect(rt).Center);
+        if (hit < 0 || FindTarget(entries[hit], out _) != button.GameObject) return false;
+        Click(button.GameObject);
+        return true;
+    }
+
     /// <summary>The element's rectangle in screen pixels (bottom-left origin), scales up the chain applied.</summary>
     public static RectF ScreenRect(RectTransform rt) => CanvasToScreen(CanvasRect(rt));
 

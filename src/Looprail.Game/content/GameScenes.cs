@@ -94,6 +94,13 @@ public sealed class GameScenes
 
     private void BuildGame()
     {
+        // Another save goes in now, between the old scene and the new; the maps' records forget
+        // the counts they loaded from the old one.
+        if (SaveSwap.ApplyPending())
+        {
+            foreach (var map in this.maps) map.ForgetLoadedCarts();
+        }
+
         // A narrow lens from far away: the whole loop fits, and a merge flies its carts up between
         // the camera and the rail, well clear of the ground.
         var first = data.Maps[0].Rails[0];

@@ -26,6 +26,9 @@ public static class GameEconomy
     /// <summary>Adds a signed amount; the purse never goes below zero.</summary>
     public static void AdjustPlayerMoney(BigInteger amount)
     {
+        // The purse and what it counts towards the stats in one commit.
+        using var commit = Prefs.Transaction();
+        if (amount.Sign > 0) GameStats.AddEarned(amount, MapManager.Instance?.currentMapIndex ?? 0);
         var oldMoney = PlayerMoney;
         var newMoney = PlayerMoney + amount;
         if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;

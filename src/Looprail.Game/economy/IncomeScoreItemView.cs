@@ -19,6 +19,7 @@ public sealed class IncomeScoreItemView : Behaviour
     private double _scoreValue;
     private bool _isCurrent;
     private bool _written;
+    private MoneyNotationKind _writtenNotation;
 
     public double scoreValue
     {
@@ -26,8 +27,10 @@ public sealed class IncomeScoreItemView : Behaviour
         set
         {
             // Set on every frame: the text is built only when the value moves.
-            if (_written && value.Equals(_scoreValue)) return;
+            var notation = MoneyNotation.Current;
+            if (_written && value.Equals(_scoreValue) && notation == _writtenNotation) return;
             _scoreValue = value;
+            _writtenNotation = notation;
             if (_scoreText is null) return;
             _scoreText.Value = IncomeText(value);
             _written = true;
@@ -55,7 +58,7 @@ public sealed class IncomeScoreItemView : Behaviour
     /// <summary>A tap punches the current row, so the player sees the taps raise the income.</summary>
     public void checkSpeedup()
     {
-        if (!_isCurrent || _scoreText is null) return;
+        if (!_isCurrent || _scoreText is null || Motion.Reduced) return;
         var t = _scoreText.Transform;
         Tweens.CompleteTarget(t);
         t.TweenPunchScale(new Vector3(PunchSize), PunchTime, 2, 0.5f);

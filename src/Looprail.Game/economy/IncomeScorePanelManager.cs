@@ -62,6 +62,7 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
         var boost = (roster is { HasRocket: 1 } ? 2d : 1d) * (TouchControls.Instance is { IsSpeedUp: true } ? 2d : 1d);
         var current = maps.currentMapIndex;
         var total = 0d;
+        var shownTotal = 0d;
         var unlocked = 0;
         var slot = 0;
         for (var i = 0; i < _itemViews.Length; i++)
@@ -79,9 +80,13 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
             }
 
             if (!open) continue;
-            total += maps.GetMapIncomeMoney(i, 1d);
+            var income = maps.GetMapIncomeMoney(i, 1d);
+            total += income;
+            shownTotal += isCurrent ? maps.GetMapIncomeMoney(i, boost) : income;
             unlocked++;
         }
+
+        GameStats.NoteIncome(shownTotal);
 
         var freeMoney = UIManager.Instance?.freeMoneyButton;
         if (freeMoney is not null) freeMoney.freeMoney = total * FreeMoneySeconds;

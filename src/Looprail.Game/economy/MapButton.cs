@@ -28,6 +28,7 @@ public sealed class MapButton : Behaviour
     private readonly Action _onClick;
     private bool _hasShownPrice;
     private BigInteger _shownPrice;
+    private MoneyNotationKind _shownNotation;
 
     public MapButton() => _onClick = OnClick;
 
@@ -39,9 +40,11 @@ public sealed class MapButton : Behaviour
     public void SetPriceText(BigInteger price)
     {
         if (_price is null) return;
-        if (_hasShownPrice && price == _shownPrice) return;
+        var notation = MoneyNotation.Current;
+        if (_hasShownPrice && price == _shownPrice && notation == _shownNotation) return;
         _hasShownPrice = true;
         _shownPrice = price;
+        _shownNotation = notation;
         _price.Value = MoneyFormatter.FormatMoney(price);
     }
 

@@ -122,6 +122,14 @@ public sealed class MapConfig
         }
     }
 
+    /// <summary>Drops the counts loaded for this run, so the next use reads the store afresh: another save was put in place.</summary>
+    public void ForgetLoadedCarts()
+    {
+        _currentCartCounts.Clear();
+        _mergeInFlight = false;
+        HighestLevel = 0;
+    }
+
     public void LoadCurrentCarts()
     {
         _currentCartCounts ??= new List<int>();

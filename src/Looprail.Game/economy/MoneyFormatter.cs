@@ -7,8 +7,13 @@ public static class MoneyFormatter
 {
     private static readonly char[] DefaultSuffixes = { ' ', 'K', 'M', 'B', 'T' };
 
-    /// <summary>The suffix form of <see cref="BigIntergerFormat"/>; <paramref name="min"/> is kept for callers and has no effect.</summary>
-    public static string FormatMoney(BigInteger money, int min = 3) => BigIntergerFormat.FormatWithSuffix(money);
+    /// <summary>The suffix form of <see cref="BigIntergerFormat"/>, or the notation the player chose; <paramref name="min"/> is kept for callers and has no effect.</summary>
+    public static string FormatMoney(BigInteger money, int min = 3)
+    {
+        var notation = MoneyNotation.Current;
+        if (notation != MoneyNotationKind.Suffix) return MoneyNotation.Format(money, notation);
+        return BigIntergerFormat.FormatWithSuffix(money);
+    }
 
     /// <summary>
     /// "$1.23K": divides by 10^<paramref name="min"/> until at most <paramref name="min"/> digits

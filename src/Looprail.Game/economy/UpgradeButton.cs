@@ -98,11 +98,13 @@ public sealed class UpgradeButton : Behaviour
         {
             var offerRewarded = available && !afford;
             _rewardedBG.GameObject.SetActive(offerRewarded);
-            if (offerRewarded && !IsPulsing) _rwBtnSeq = Pulse(_rewardedBG);
-            else if (!offerRewarded && _rwBtnSeq is not null)
+            var pulse = offerRewarded && !Motion.Reduced;
+            if (pulse && !IsPulsing) _rwBtnSeq = Pulse(_rewardedBG);
+            else if (!pulse && _rwBtnSeq is not null)
             {
                 _rwBtnSeq.Kill();
                 _rwBtnSeq = null;
+                _rewardedBG.LocalScale = Vector3.One;
             }
         }
 
@@ -169,7 +171,7 @@ public sealed class UpgradeButton : Behaviour
 
     private static void Press(Transform? face)
     {
-        if (!face.Exists()) return;
+        if (!face.Exists() || Motion.Reduced) return;
         var id = face.InstanceId;
         Tweens.Complete(id, false);
         face.TweenScale(PressScale, PressTime).SetId(id).OnComplete(() =>

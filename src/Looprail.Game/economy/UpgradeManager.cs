@@ -25,6 +25,15 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public ActiveAfterTime? dragonAfterTime;
     public ActiveAfterTime? shakeAfterTime;
 
+    private readonly Action _refreshText;
+
+    public UpgradeManager() => _refreshText = RefreshText;
+
+    // The prices are written when they change; a new notation writes them again.
+    protected override void OnActivate() => MoneyNotation.Changed += _refreshText;
+
+    protected override void OnDeactivate() => MoneyNotation.Changed -= _refreshText;
+
     private static int TutorialLv
     {
         get => Prefs.GetInt(TouchControls.TutorialKey, 1);
@@ -46,7 +55,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         }
 
         using var commit = Prefs.Transaction();
-        return type switch
+        var done = type switch
         {
             UpgradeType.Role => AddRole(isRewarded),
             UpgradeType.Income => AddIncome(isRewarded),
@@ -54,6 +63,9 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
             UpgradeType.Router => AddRouter(isRewarded),
             _ => false,
         };
+        if (done && type == UpgradeType.Role) GameStats.CountCartBought();
+        if (done && type == UpgradeType.Merge) GameStats.CountMerge();
+        return done;
     }
 
     /// <summary>Whether the upgrade can be carried out now, whatever it costs.</summary>

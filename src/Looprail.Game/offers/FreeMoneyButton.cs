@@ -19,6 +19,7 @@ public sealed class FreeMoneyButton : Behaviour
 
     private readonly SideOffer offer;
     private bool shown;
+    private MoneyNotationKind shownNotation;
 
     public FreeMoneyButton() => offer = new SideOffer(GiveRewarded, OnClickWithRewarded);
 
@@ -36,8 +37,10 @@ public sealed class FreeMoneyButton : Behaviour
         {
             var amount = Math.Max(value, MinimumFreeMoney);
             // The income panel sets it every frame; the label is rewritten only when it changes.
-            if (shown && amount == _freeMoney) return;
+            var notation = MoneyNotation.Current;
+            if (shown && amount == _freeMoney && notation == shownNotation) return;
             _freeMoney = amount;
+            shownNotation = notation;
             shown = _moneyText is not null;
             if (_moneyText is not null) _moneyText.Value = "$" + MoneyFormatter.FormatMoney(BigMoney.FromDouble(_freeMoney));
         }

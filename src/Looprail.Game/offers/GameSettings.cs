@@ -52,6 +52,37 @@ public sealed record GameSettings
     /// <summary>Share of the desktop stand-in's loads that fail, 0 to 1.</summary>
     public float adFailureRate { get; init; }
 
+    /// <summary>How money reads: the game's own suffix form, scientific or engineering.</summary>
+    public MoneyNotationKind notation { get; init; } = MoneyNotationKind.Suffix;
+
+    /// <summary>No camera shake, punches, pulses or merges flying across the screen.</summary>
+    public bool reducedMotion { get; init; }
+
+    /// <summary>Raised after <see cref="Change"/> has put new settings in force.</summary>
+    public static event Action<GameSettings, GameSettings>? Changed;
+
+    /// <summary>
+    /// Puts settings the player changed in the game in force and writes them to settings.json in
+    /// the data folder at once, so they hold at the next start. A file that cannot be written is
+    /// reported and the change still holds for this run.
+    /// </summary>
+    public static void Change(GameSettings changed, string dataDirectory)
+    {
+        var before = Current;
+        Current = changed;
+        try
+        {
+            Looprail.Engine.Core.WholeFile.Write(Path.Combine(dataDirectory, FileName), changed.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName}: cannot be written ({e.Message}); the change holds until the game is closed");
+        }
+
+        Changed?.Invoke(before, changed);
+        if (before.notation != changed.notation) MoneyNotation.RaiseChanged();
+    }
+
     /// <summary>
     /// 4× multisampling of the desktop window: on, off, or null for "auto", which is on unless GL
     /// draws in software (where it would cost the frame rate).
@@ -122,7 +153,9 @@ public sealed record GameSettings
                 adLoadDelaySeconds = ReadNumber(root, nameof(adLoadDelaySeconds), defaults.adLoadDelaySeconds, v => v >= 0f),
                 adVideoSeconds = ReadNumber(root, nameof(adVideoSeconds), defaults.adVideoSeconds, v => v > 0f),
                 adFailureRate = ReadNumber(root, nameof(adFailureRate), defaults.adFailureRate, v => v is >= 0f and <= 1f),
-                msaa = ReadSwitch(root, nameof(msaa), defaults.msaa),
+                notation = ReadNotation(root, defaults.notation),
+                reducedMotion = ReadSwitch(root, nameof(reducedMotion), defaults.reducedMotion),
+                msaa = ReadAutoSwitch(root, nameof(msaa), defaults.msaa),
                 window = ReadWindow(root, defaults.window),
             };
         }
@@ -139,6 +172,8 @@ public sealed record GameSettings
             [nameof(adLoadDelaySeconds)] = adLoadDelaySeconds,
             [nameof(adVideoSeconds)] = adVideoSeconds,
             [nameof(adFailureRate)] = adFailureRate,
+            [nameof(notation)] = NotationName(notation),
+            [nameof(reducedMotion)] = reducedMotion,
             [nameof(msaa)] = msaa is { } on ? on : Auto,
         };
         if (window is { } w) values[nameof(window)] = WindowJson(w);
@@ -189,7 +224,7 @@ public sealed record GameSettings
 
     private static Dictionary<string, int> WindowJson(WindowPlace w) => new() { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height };
 
-    private static bool? ReadSwitch(JsonElement root, string name, bool? fallback)
+    private static bool? ReadAutoSwitch(JsonElement root, string name, bool? fallback)
     {
         if (!root.TryGetProperty(name, out var value)) return fallback;
         if (value.ValueKind == JsonValueKind.True) return true;
@@ -223,6 +258,29 @@ public sealed record GameSettings
         if (!root.TryGetProperty(name, out var value)) return fallback;
         if (value.ValueKind == JsonValueKind.String && value.GetString() is { } s && valid(s)) return s;
         Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()}; the default \"{fallback}\" is used");
+        return fallback;
+    }
+
+    public static string NotationName(MoneyNotationKind kind) => kind.ToString().ToLowerInvariant();
+
+    private static MoneyNotationKind ReadNotation(JsonElement root, MoneyNotationKind fallback)
+    {
+        if (!root.TryGetProperty(nameof(notation), out var value)) return fallback;
+        foreach (var kind in Enum.GetValues<MoneyNotationKind>())
+        {
+            if (value.ValueKind == JsonValueKind.String && string.Equals(value.GetString(), NotationName(kind), StringComparison.OrdinalIgnoreCase)) return kind;
+        }
+
+        var known = string.Join(", ", Enum.GetValues<MoneyNotationKind>().Select(k => $"\"{NotationName(k)}\""));
+        Log.Warning($"{FileName}: \"{nameof(notation)}\" has an unusable value {value.GetRawText()} (use one of {known}); the default \"{NotationName(fallback)}\" is used");
+        return fallback;
+    }
+
+    private static bool ReadSwitch(JsonElement root, string name, bool fallback)
+    {
+        if (!root.TryGetProperty(name, out var value)) return fallback;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()} (use true or false); the default {(fallback ? "true" : "false")} is used");
         return fallback;
     }
 

@@ -24,6 +24,7 @@ public sealed class RWManager : Singleton<RWManager>
         {
             // Whatever a listener grants (and writes) for this outcome reaches the store as one commit.
             using var commit = Prefs.Transaction();
+            if (rewarded) QORV.Economy.GameStats.CountVideo();
             OnRewardedAdResultCallback?.Invoke(rewarded ? RWCallback.Success : RWCallback.Fail, rewardType, true);
         }
 

@@ -10,7 +10,8 @@ using QORV.Utilities;
 /// <summary>
 /// The payoffs: a burst and a rising "Level N" where a merged cart lands, and a banner with the
 /// name and place of a rail or map as it arrives. Each effect has one object, reused; a new one
-/// restarts it rather than stacking, so none of them can pile up in a frame.
+/// restarts it rather than stacking, so none of them can pile up in a frame. With reduced motion
+/// the label does not rise and the banner does not pop; both still fade.
 /// </summary>
 public sealed class Celebrations : Singleton<Celebrations>
 {
@@ -77,7 +78,8 @@ public sealed class Celebrations : Singleton<Celebrations>
         {
             _labelAge += dt;
             var t = Math.Clamp(_labelAge / LabelSeconds, 0f, 1f);
-            levelLabel.Transform.Position = _labelFrom + new Vector3(0f, LabelRise * Easing.Evaluate(Ease.OutQuad, t), 0f);
+            var rise = Motion.Reduced ? 0f : LabelRise * Easing.Evaluate(Ease.OutQuad, t);
+            levelLabel.Transform.Position = _labelFrom + new Vector3(0f, rise, 0f);
             // Holds for most of its life, then fades over the last third.
             levelLabel.Color = _labelColour.WithAlpha(_labelColour.A * Math.Clamp((1f - t) * 3f, 0f, 1f));
             if (t >= 1f)
@@ -90,7 +92,7 @@ public sealed class Celebrations : Singleton<Celebrations>
         if (_bannerAge >= 0f && banner is not null)
         {
             _bannerAge += dt;
-            var pop = Easing.Evaluate(Ease.OutBack, Math.Clamp(_bannerAge / BannerPopSeconds, 0f, 1f));
+            var pop = Motion.Reduced ? 1f : Easing.Evaluate(Ease.OutBack, Math.Clamp(_bannerAge / BannerPopSeconds, 0f, 1f));
             banner.Transform.LocalScale = new Vector3(0.6f + 0.4f * pop);
             if (bannerGroup is not null) bannerGroup.Alpha = Math.Clamp((BannerSeconds - _bannerAge) / BannerFadeSeconds, 0f, 1f);
             if (_bannerAge >= BannerSeconds)
@@ -107,7 +109,7 @@ public sealed class Celebrations : Singleton<Celebrations>
         if (banner is null) return;
         if (bannerTitle is not null) bannerTitle.Value = title;
         if (bannerPlace is not null) bannerPlace.Value = place;
-        banner.Transform.LocalScale = new Vector3(0.6f);
+        banner.Transform.LocalScale = new Vector3(Motion.Reduced ? 1f : 0.6f);
         if (bannerGroup is not null) bannerGroup.Alpha = 1f;
         banner.SetActive(true);
         _bannerAge = 0f;

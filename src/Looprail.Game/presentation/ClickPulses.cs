@@ -15,6 +15,12 @@ internal sealed class ClickPulses
     public void Start(GameObject? go, float multiplier, float speed)
     {
         if (!go.Exists()) return;
+        if (Motion.Reduced)
+        {
+            Stop(go);
+            return;
+        }
+
         if (running.TryGetValue(go, out var r) && r.Pulse.IsActive && r.Multiplier == multiplier && r.Speed == speed) return;
         Stop(go);
         var t = go.Transform;

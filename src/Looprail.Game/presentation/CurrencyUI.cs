@@ -36,6 +36,10 @@ public sealed class CurrencyUI : Behaviour
     // What we last wrote and how many digits its number had: a label we did not write is never trusted.
     private string? shownLabel;
     private int shownDigits = -1;
+    private MoneyNotationKind shownNotation;
+    private readonly Action onNotationChanged;
+
+    public CurrencyUI() => onNotationChanged = () => RefreshLabel(GameEconomy.PlayerMoney);
 
     protected override void OnCreate()
     {
@@ -51,9 +55,17 @@ public sealed class CurrencyUI : Behaviour
         Transform.SetSiblingIndex(100);
     }
 
-    protected override void OnActivate() => GameEconomy.OnPlayerMoneyUpdate += OnPlayerMoneyUpdate;
+    protected override void OnActivate()
+    {
+        GameEconomy.OnPlayerMoneyUpdate += OnPlayerMoneyUpdate;
+        MoneyNotation.Changed += onNotationChanged;
+    }
 
-    protected override void OnDeactivate() => GameEconomy.OnPlayerMoneyUpdate -= OnPlayerMoneyUpdate;
+    protected override void OnDeactivate()
+    {
+        GameEconomy.OnPlayerMoneyUpdate -= OnPlayerMoneyUpdate;
+        MoneyNotation.Changed -= onNotationChanged;
+    }
 
     /// <summary>A credit with a punch of the label and the purse icon. <paramref name="isAnimated"/> is accepted and plays no coin flight.</summary>
     public void AddMoney(BigInteger amount, bool isAnimated = true)
@@ -122,17 +134,19 @@ public sealed class CurrencyUI : Behaviour
         if (moneyText is null) return;
         Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
         var digitCount = -1;
+        var notation = MoneyNotation.Current;
         if (money.Sign >= 0)
         {
             // Digit count and leading digits without printing the whole purse, at any length.
-            var headLength = BigIntergerFormat.WriteHead(money, head, out digitCount);
-            if (digitCount == shownDigits && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
+            var headLength = MoneyNotation.WriteHead(money, head, notation, out digitCount);
+            if (digitCount == shownDigits && notation == shownNotation && ReferenceEquals(moneyText.Value, shownLabel) && HeadMatches(shownLabel, head[..headLength])) return;
         }
 
         moneyText.Value = MoneyFormatter.FormatMoney(money, 3);
         // The label keeps its old string when the text is equal, so remember the one it holds.
         shownLabel = moneyText.Value;
         shownDigits = digitCount;
+        shownNotation = notation;
     }
 
     // The suffix depends on the digit count alone, which the caller has already compared.
@@ -145,7 +159,7 @@ public sealed class CurrencyUI : Behaviour
 
     private static void Punch(Transform? t, float size)
     {
-        if (t is null) return;
+        if (t is null || Motion.Reduced) return;
         Tweens.CompleteTarget(t);
         t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f);
     }

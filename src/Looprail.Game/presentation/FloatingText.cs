@@ -14,8 +14,15 @@ public sealed class FloatingText : Behaviour
     public void PlayMoneyText(float money)
     {
         var rounded = MathF.Round(money, MidpointRounding.ToEven);
+        var notation = MoneyNotation.Current;
         // Seven significant digits, exponent form beyond that: short enough to read at a glance.
-        if (_money is not null) _money.Text = "$" + rounded.ToString("G7", CultureInfo.InvariantCulture);
+        // A player who chose a notation reads every amount in it.
+        if (_money is not null)
+        {
+            _money.Text = notation == MoneyNotationKind.Suffix
+                ? "$" + rounded.ToString("G7", CultureInfo.InvariantCulture)
+                : "$" + MoneyNotation.Format(QORV.Economy.BigMoney.FromFloat(rounded), notation);
+        }
         Transform.TweenMove(Transform.Position + new Vector3(0f, 3f, 0f), 1f)
             .OnComplete(() => GameObject.SetActive(false));
     }

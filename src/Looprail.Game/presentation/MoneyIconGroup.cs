@@ -34,7 +34,7 @@ public sealed class MoneyIconGroup : Behaviour
             icon.onComplete.RemoveAllListeners();
             icon.onComplete.AddListener(() =>
             {
-                if (target is not null)
+                if (target is not null && !Motion.Reduced)
                 {
                     Tweens.CompleteTarget(target.Transform);
                     target.Transform.TweenPunchScale(new Vector3(0.9f), 0.2f, 2, 0.5f);

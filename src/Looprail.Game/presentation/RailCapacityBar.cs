@@ -40,7 +40,7 @@ public sealed class RailCapacityBar : Behaviour
 
     private void PopCaption()
     {
-        if (caption is null) return;
+        if (caption is null || Motion.Reduced) return;
         var id = caption.InstanceId;
         Tweens.Complete(id, withCallbacks: false);
         caption.Transform.TweenPunchScale(new Vector3(0.25f), 0.4f, vibrato: 4).SetId(id);

@@ -360,7 +360,19 @@ public sealed class CartManager : Singleton<CartManager>
 
         var sequence = Tweens.Sequence().SetId(MergeTweenId);
         var opened = false;
-        for (var j = 0; j < _chosen.Length; j++)
+        var inPlace = Motion.Reduced;
+        for (var j = 0; j < _chosen.Length && inPlace; j++)
+        {
+            // Nothing flies: the three carts shrink away where they stand, in the time the flight takes.
+            var cart = _chosen[j];
+            if (!cart.Exists()) continue;
+            _mergeAniCartList.Add(cart);
+            cart.StopEndAni();
+            AddStep(sequence, cart.Transform.TweenScale(0f, MergeStepTime), ref opened);
+        }
+
+        if (inPlace) sequence.AppendInterval(MergeStepTime);
+        for (var j = 0; j < _chosen.Length && !inPlace; j++)
         {
             var cart = _chosen[j];
             if (!cart.Exists()) continue;
@@ -375,7 +387,7 @@ public sealed class CartManager : Singleton<CartManager>
         opened = false;
         foreach (var cart in _chosen)
         {
-            if (!cart.Exists()) continue;
+            if (!cart.Exists() || inPlace) continue;
             AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
             // Shrinking as they close in, so the three melt into one point instead of driving
             // through each other at full size.
@@ -411,6 +423,21 @@ public sealed class CartManager : Singleton<CartManager>
         _mergeAniCartList.Add(cart);
 
         var t = cart.Transform;
+        if (Motion.Reduced)
+        {
+            // The new cart grows where it will wait for the start, in the time its flight takes.
+            t.Position = landing;
+            t.Rotation = landingRotation;
+            t.LocalScale = Vector3.Zero;
+            Tweens.Sequence()
+                .SetId(t.InstanceId)
+                .SetLink(cart.GameObject)
+                .AppendInterval(MergeSpinTime)
+                .Append(t.TweenScale(1f, MergeStepTime))
+                .OnComplete(() => LandMergedCart(cart, newLevel));
+            return;
+        }
+
         Tweens.Sequence()
             .SetId(t.InstanceId)
             .SetLink(cart.GameObject)
@@ -483,7 +510,8 @@ public sealed class CartManager : Singleton<CartManager>
         IsCartEnterAning = true;
         carts.Add(cart);
         var t = cart.Transform;
-        t.TweenScale(EntryOvershoot, EntryScaleTime).OnComplete(() =>
+        // Reduced motion grows the cart without the pop past its size.
+        t.TweenScale(Motion.Reduced ? 1f : EntryOvershoot, EntryScaleTime).OnComplete(() =>
         {
             if (!t.Exists()) return;
             t.TweenScale(1f, EntryScaleTime).OnComplete(OnCartEntered);

@@ -68,15 +68,7 @@ public sealed class TouchControls : Singleton<TouchControls>
         // A swipe turns the view; only a press that stays put is a tap.
         if (Pointer.Released && !UiSystem.IsPointerOverUi() && !Pointer.IsDrag)
         {
-            HapticManager.Haptic(HapticType.Selection);
-            IncomeScorePanelManager.Instance?.ShowIncomAni();
-            Tap();
-            noTouchTime = 0f;
-            if (tipObj.Exists() && tipObj.ActiveSelf)
-            {
-                tipObj.SetActive(false);
-                Tweens.Kill(HintId(tipObj));
-            }
+            PlayerTap();
         }
         else
         {
@@ -104,6 +96,23 @@ public sealed class TouchControls : Singleton<TouchControls>
                 speedDownTimer = false;
                 speedDownCounter = 0f;
             }
+        }
+    }
+
+    /// <summary>What a tap on the play area does, whether a finger or a key made it; nothing while no cart rides.</summary>
+    public void PlayerTap()
+    {
+        var roster = CartManager.Instance;
+        if (roster is null || roster.cartCount == 0) return;
+        QORV.Economy.GameStats.CountTap();
+        HapticManager.Haptic(HapticType.Selection);
+        IncomeScorePanelManager.Instance?.ShowIncomAni();
+        Tap();
+        noTouchTime = 0f;
+        if (tipObj.Exists() && tipObj.ActiveSelf)
+        {
+            tipObj.SetActive(false);
+            Tweens.Kill(HintId(tipObj));
         }
     }
 
@@ -160,6 +169,12 @@ public sealed class TouchControls : Singleton<TouchControls>
     {
         hint.SetActive(true);
         var t = hint.Transform;
+        if (Motion.Reduced)
+        {
+            t.LocalScale = Vector3.One;
+            return;
+        }
+
         t.LocalScale = new Vector3(0.8f);
         t.TweenScale(1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetId(hint.InstanceId);
     }

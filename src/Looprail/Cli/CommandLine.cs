@@ -46,6 +46,7 @@ public static class CommandLine
 
         root.Subcommands.Add(BuildSimulate());
         root.Subcommands.Add(ReportCommand.Build());
+        root.Subcommands.Add(SaveCommand.Build());
         root.Subcommands.Add(BuildDemo());
         HelpSections.AddTo(root);
         return root;
@@ -190,7 +191,7 @@ public static class CommandLine
         return command;
     }
 
-    private static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
+    internal static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
 
     /// <summary>A day of game time takes a few seconds; a longer run is surely a slip of the keyboard.</summary>
     public const double MaxSimulatedSeconds = 1e7;
@@ -321,15 +322,7 @@ public sealed record StoreSetting(string Key, object Value)
     public static StoreSetting Float(string pair) => Split(pair, v => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture));
     public static StoreSetting Text(string pair) => Split(pair, v => v);
 
-    public static void Put(IKeyValueStore store, string key, object value)
-    {
-        switch (value)
-        {
-            case int i: store.SetInt(key, i); break;
-            case float f: store.SetFloat(key, f); break;
-            default: store.SetString(key, (string)value); break;
-        }
-    }
+    public static void Put(IKeyValueStore store, string key, object value) => StoreContents.Put(store, key, value);
 
     public void WriteTo(IKeyValueStore store) => Put(store, Key, Value);
 

@@ -15,6 +15,8 @@ internal static class HelpSections
         Keys in the window:
           Esc    close the panel on top (the settings card, a prompt, the rating view; the
                  video counts as closed early); with nothing open, open the settings
+          1 to 4 press Cart, Merge, Income and Rail; Space taps; Left and Right switch maps
+          F1, ?  show and hide the card of keys
           F11    borderless full screen, and back
           F12    save a snapshot PNG into the data folder's Snapshots/
           Left click or touch presses a button, or taps the carts faster anywhere else; a

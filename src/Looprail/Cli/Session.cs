@@ -16,13 +16,13 @@ internal sealed class Session : IDisposable
     private readonly ConsoleLogSink consoleLog;
     private readonly SqliteKeyValueStore store;
 
-    /// <param name="verbose">Show every log line on the console, not only warnings and errors (the log file has them all).</param>
-    public Session(string? dataDirectory, TextWriter console, bool verbose = false)
+    /// <param name="consoleLevel">The least a line must be to reach the terminal (warnings unless asked for more); the log file takes every line.</param>
+    public Session(string? dataDirectory, TextWriter console, LogLevel consoleLevel = LogLevel.Warning)
     {
         DataDirectory = DataFolder.Resolve(dataDirectory);
         folderLock = FolderLock.Take(DataDirectory);
         fileLog = new FileLogSink(DataFolder.LogPath(DataDirectory), console);
-        consoleLog = new ConsoleLogSink(console, verbose ? LogLevel.Info : LogLevel.Warning);
+        consoleLog = new ConsoleLogSink(console, consoleLevel);
         Log.AddSink(fileLog);
         Log.AddSink(consoleLog);
         if (folderLock.Problem is { } unlocked) Log.Warning($"The data folder {DataDirectory} cannot be locked ({unlocked}); a second copy of the game would not be noticed");
@@ -34,7 +34,14 @@ internal sealed class Session : IDisposable
             throw new StartupException($"the save {path} is in use by another program; close it and try again");
         }
 
-        if (store.CorruptCopyPath is { } moved) Log.Warning($"The store was damaged and has been moved to {moved}");
+        if (store.CorruptCopyPath is { } moved)
+        {
+            Log.Warning($"The store was damaged and has been moved to {moved}");
+            if (new StoreBackups(DataDirectory).NewestGood() is { } good)
+            {
+                Log.Warning($"A good backup of {good.Backup.Taken:yyyy-MM-dd HH:mm} is kept: the window offers it, and \"looprail save backups\" lists every backup");
+            }
+        }
         if (store.Problem is { } problem) Log.Warning($"Progress is not being saved: {problem}");
         Prefs.Store = store;
     }

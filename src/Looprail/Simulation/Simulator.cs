@@ -47,7 +47,7 @@ public static class Simulator
 
     public static SimulationResult Run(SimulationOptions options, TextWriter console)
     {
-        using var session = new Session(options.DataDirectory, console, options.Verbose);
+        using var session = new Session(options.DataDirectory, console, options.Verbose ? LogLevel.Info : LogLevel.Warning);
         // A run whose result cannot be kept is not worth its minutes (a day's soak can take them).
         if (session.Store.State != StoreState.Saving)
         {
@@ -98,7 +98,8 @@ public static class Simulator
         var store = working.Snapshot();
         Prefs.Store = session.Store;
         string? notSaved = null;
-        using (session.Store.Transaction()) WriteBack(store, session.Store);
+        // The file is made to hold exactly the run's final values, in one commit.
+        StoreContents.Replace(session.Store, store);
         if (!session.Store.SaveNow())
         {
             notSaved = $"the run's result was not saved to {session.Store.Path}: {session.Store.Problem}; the file keeps the state from before the run";
@@ -111,22 +112,5 @@ public static class Simulator
             StartupSeconds = (double)startupTicks / Stopwatch.Frequency,
             Steps = steps,
         };
-    }
-
-    /// <summary>Makes the file hold exactly the run's final values; inside one transaction, so it is whole or absent.</summary>
-    private static void WriteBack(IReadOnlyList<KeyValuePair<string, object>> final, IKeyValueStore disk)
-    {
-        // Compared as stored objects: a typed read of a key that changed kind would count as a bad value.
-        var before = disk.Snapshot().ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
-        var keep = new HashSet<string>(final.Select(p => p.Key), StringComparer.Ordinal);
-        foreach (var key in before.Keys)
-        {
-            if (!keep.Contains(key)) disk.DeleteKey(key);
-        }
-
-        foreach (var (key, value) in final)
-        {
-            if (!before.TryGetValue(key, out var old) || !Equals(old, value)) StoreSetting.Put(disk, key, value);
-        }
     }
 }

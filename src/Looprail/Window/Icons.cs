@@ -30,7 +30,7 @@ internal sealed unsafe class Icons(Fonts fonts)
     [
         "coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge",
         "hand", "spinner", "check", "sound", "vibration", "close", "plus", "rocket", "dragon", "shark",
-        "expand", "collapse", "disc",
+        "expand", "collapse", "motion", "disc",
     ];
 
     /// <param name="flat">One colour for every part (a drop shadow), the coin's gold included.</param>
@@ -161,6 +161,13 @@ internal sealed unsafe class Icons(Fonts fonts)
             case "collapse":
                 Circle(0.5f, 0.5f, 0.48f, tint);
                 Tri(0.26f, 0.6f, 0.5f, 0.3f, 0.74f, 0.6f, detail);
+                break;
+            case "motion":
+                // A ball with speed lines behind it.
+                Circle(0.7f, 0.5f, 0.22f, tint);
+                Rect(0.06f, 0.27f, 0.36f, 0.1f, 1f, tint);
+                Rect(0.0f, 0.45f, 0.42f, 0.1f, 1f, tint);
+                Rect(0.06f, 0.63f, 0.36f, 0.1f, 1f, tint);
                 break;
             case "disc":
                 // A badge: a white rim round the tint.

@@ -17,10 +17,14 @@ internal sealed class InputBridge : IDisposable
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.E, Key.E), (KeyboardKey.T, Key.T),
         (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.F1, Key.F1),
     ];
 
     private readonly List<Touch> touches = new();
     private readonly HashSet<KeyboardKey> pressedKeys = new();
+    private readonly HashSet<Key> heldKeys = new();
     private readonly Dictionary<int, Vector2> previousTouches = new();
     private readonly Dictionary<int, Vector2> currentTouches = new();
     private readonly PointerEdges edges = new();
@@ -60,7 +64,19 @@ internal sealed class InputBridge : IDisposable
         // The queue also holds keys pressed and let go within one frame, which the key states miss.
         pressedKeys.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
-        foreach (var (from, to) in KeyMap) Pointer.FeedKey(to, Raylib.IsKeyDown(from) || Pressed(from));
+        // A key fed by two keyboard keys (the digit row and the keypad) is held while either is.
+        heldKeys.Clear();
+        foreach (var (from, to) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(from) || Pressed(from)) heldKeys.Add(to);
+        }
+
+        foreach (var (_, to) in KeyMap) Pointer.FeedKey(to, heldKeys.Contains(to));
+
+        // '?' is a character, not a key: where it sits depends on the keyboard's layout.
+        var question = false;
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) question |= c == '?';
+        Pointer.FeedKey(Key.Question, question);
     }
 
     public void Dispose() => buttons?.Dispose();

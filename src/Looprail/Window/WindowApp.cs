@@ -28,7 +28,7 @@ public static class WindowApp
         Session session;
         try
         {
-            session = new Session(settings.DataDirectory, error, settings.Verbose);
+            session = new Session(settings.DataDirectory, error, settings.Verbose ? LogLevel.Info : LogLevel.Warning);
         }
         catch (StartupException e)
         {
@@ -187,6 +187,7 @@ public static class WindowApp
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
         var host = new EngineHost(settings.Seed);
+        var backups = new RollingBackups(new Engine.Storage.StoreBackups(session.DataDirectory), session.Store);
         CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
@@ -214,6 +215,7 @@ public static class WindowApp
                 foreach (var s in settings.Settings) s.WriteTo(session.Store);
             }
 
+            Engine.Services.Platform.Clipboard = new RaylibClipboard();
             Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose() && !signals.Requested)
@@ -257,6 +259,7 @@ public static class WindowApp
                 // A save that stopped taking writes is tried again here, not only at the next change.
                 session.Store.RetryHeldBack();
                 host.Step(delta);
+                if (!paused) backups.Played(delta);
                 script?.AfterFrame();
                 sound.Sync();
                 var t1 = Stopwatch.GetTimestamp();
@@ -321,6 +324,8 @@ public static class WindowApp
             // The game's quit hooks run while everything they might touch still exists.
             host.Quit();
             host.Dispose();
+            // After everything the game writes on its way out.
+            backups.AtQuit();
             CameraCapture.Current = CameraCapture.Headless;
             sound.Dispose();
             scene.Dispose();

@@ -10,12 +10,13 @@ namespace Looprail.Game.Tests.Flows;
 /// <summary>The whole game, with its shipped content, in a headless host with a fresh store.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1, Action<IKeyValueStore>? seedStore = null, bool qa = false)
+    /// <param name="openStore">Opens the store in the data folder instead of a fresh one in memory.</param>
+    public GameFixture(int seed = 1, Action<IKeyValueStore>? seedStore = null, bool qa = false, Func<string, IKeyValueStore>? openStore = null)
     {
-        Prefs.Store = new MemoryKeyValueStore();
-        seedStore?.Invoke(Prefs.Store);
         DataDirectory = Path.Combine(Path.GetTempPath(), "looprail-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
+        Prefs.Store = openStore?.Invoke(DataDirectory) ?? new MemoryKeyValueStore();
+        seedStore?.Invoke(Prefs.Store);
         Log.AddSink(LogLines);
         Screen.Width = 540;
         Screen.Height = 960;
@@ -63,9 +64,31 @@ public sealed class GameFixture : IDisposable
         return true;
     }
 
+    /// <summary>One press of a key: down for a frame, then up.</summary>
+    public void Press(Key key)
+    {
+        Pointer.FeedKey(key, true);
+        Host.Step();
+        Pointer.FeedKey(key, false);
+        Host.Step();
+    }
+
+    /// <summary>A tap at the middle of the screen, where the carts ride.</summary>
+    public void Tap()
+    {
+        var at = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        Pointer.Feed(at, true);
+        Host.Step();
+        Pointer.Feed(at, false);
+        Host.Step();
+    }
+
     public void Dispose()
     {
         Host.Dispose();
+        // A store on disk is closed so its folder can go; one in memory stays for the test to read.
+        if (Prefs.Store is SqliteKeyValueStore onDisk) onDisk.Dispose();
+        SaveSwap.Reset();
         Log.RemoveSink(LogLines);
         try { Directory.Delete(DataDirectory, true); } catch (IOException) { }
     }

@@ -39,6 +39,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData("configUrl", "\"ftp://somewhere/doc.json\"")]
     [InlineData("adVideoSeconds", "\"long\"")]
     [InlineData("adLoadDelaySeconds", "null")]
+    [InlineData("notation", "\"roman\"")]
+    [InlineData("notation", "2")]
+    [InlineData("reducedMotion", "1")]
     public void A_bad_value_is_reported_by_name_and_only_that_field_falls_back(string field, string value)
     {
         Directory.CreateDirectory(folder);
@@ -71,9 +74,10 @@ public sealed class SettingsTests : IDisposable
     public void Good_values_are_taken()
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(SettingsFile, """{ "configUrl": "http://127.0.0.1:8080/c.json", "adLoadDelaySeconds": 0, "adVideoSeconds": 2.5, "adFailureRate": 0.25 }""");
+        File.WriteAllText(SettingsFile, """{ "configUrl": "http://127.0.0.1:8080/c.json", "adLoadDelaySeconds": 0, "adVideoSeconds": 2.5, "adFailureRate": 0.25, "notation": "Engineering", "reducedMotion": true }""");
         var settings = GameSettings.LoadOrCreate(folder);
         Assert.Equal(("http://127.0.0.1:8080/c.json", 0f, 2.5f, 0.25f), (settings.configUrl, settings.adLoadDelaySeconds, settings.adVideoSeconds, settings.adFailureRate));
+        Assert.Equal((MoneyNotationKind.Engineering, true), (settings.notation, settings.reducedMotion));
         Assert.Empty(log.Lines);
     }
 

@@ -85,6 +85,27 @@ public sealed class EscapeKeyTests
         Assert.False(SettingsOpen(game));
     }
 
+    [Theory]
+    [InlineData("StatsButton", "StatsPanel")]
+    [InlineData("KeysButton", "KeysPanel")]
+    public void The_stats_and_keys_cards_close_on_Esc_and_on_their_backdrop_and_the_settings_card_under_them_stays(string opener, string card)
+    {
+        using var game = Game();
+        game.Run(2f);
+        Escape(game);
+        Assert.True(game.Click(opener));
+        var panel = game.Host.World.FindByName(card)!;
+        Escape(game);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(SettingsOpen(game));
+
+        Assert.True(game.Click(opener));
+        Assert.True(panel.ActiveSelf);
+        PressAt(game, new Vector2(540f, 40f)); // the dim below the card
+        Assert.False(panel.ActiveSelf);
+        Assert.True(SettingsOpen(game));
+    }
+
     [Fact]
     public void Under_the_tutorials_dimmer_Esc_opens_nothing_as_the_gear_cannot_be_pressed()
     {

@@ -71,6 +71,48 @@ public sealed class MergeTests
         Assert.Equal(scene.Rail0.GetPath()!.GetPointAtDistance(0f), merged.Transform.Position);
     }
 
+    [Fact]
+    public void With_reduced_motion_the_merge_happens_in_place_in_the_same_time()
+    {
+        var settings = GameSettings.Current;
+        GameSettings.Current = settings with { reducedMotion = true };
+        try
+        {
+            using var scene = Riding(3, 0, 0, 0, 0, 0, 0);
+            scene.RunUntil(() => scene.Roster.cartCount == 3, 5f, "three carts riding");
+            var chosen = scene.Roster.carts.ToList();
+            var stands = chosen.Select(c => c.Transform.Position).ToList();
+            var landing = scene.Rail0.GetPath()!.GetPointAtDistance(0f);
+            scene.MergeButton.currencyButton!.OnClick.Invoke();
+            Assert.True(scene.Roster.merging);
+
+            scene.Host.RunSeconds(1f);
+            for (var i = 0; i < chosen.Count; i++)
+            {
+                Assert.True(Vector3.Distance(stands[i], chosen[i].Transform.Position) < 0.01f, "a merging cart stays where it stood");
+                Assert.True(chosen[i].Transform.LocalScale.X < 0.05f, "and shrinks away there");
+            }
+
+            scene.Host.RunSeconds(1.05f);
+            var merged = Assert.Single(scene.Roster.MergingCarts);
+            var farthest = 0f;
+            scene.RunUntil(() =>
+            {
+                if (merged.Exists()) farthest = MathF.Max(farthest, Vector3.Distance(landing, merged.Transform.Position));
+                return !scene.Roster.merging;
+            }, 1.5f, "the landing");
+
+            Assert.Equal(0f, farthest);
+            Assert.Same(merged, Assert.Single(scene.Roster.WaitingCarts));
+            Assert.Equal([0, 1, 0, 0, 0, 0, 0], TrackScene.StoredCounts("1"));
+            Assert.False(Prefs.HasKey("Map1_MergeOwed"));
+        }
+        finally
+        {
+            GameSettings.Current = settings;
+        }
+    }
+
     [Theory]
     [InlineData("tap")]
     [InlineData("speed limits")]

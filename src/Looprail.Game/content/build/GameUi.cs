@@ -238,30 +238,30 @@ internal static class GameUi
         var panel = UiKit.Stretch("SettingsPanel", root);
         var options = panel.AddComponent<OptionCtrl>();
         UiKit.Backdrop(panel.Transform, "Dim", 0.55f, options.CloseUI);
-        var card = UiKit.Node("Card", panel.Transform, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 760f));
+        var card = UiKit.Node("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1440f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
-        UiKit.Label("Title", card.Transform, "Settings", 80f, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(600f, 100f), UiKit.Ink, outline: false);
+        UiKit.Label("Title", card.Transform, "Settings", 80f, new Vector2(0.5f, 0.94f), Vector2.Zero, new Vector2(600f, 100f), UiKit.Ink, outline: false);
 
         GameObject Switch(string name, string icon, string caption, float y)
         {
-            var row = UiKit.Node(name, card.Transform, new Vector2(0.5f, y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 150f));
+            var row = UiKit.Node(name, card.Transform, new Vector2(0.5f, y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 128f));
             var img = UiKit.Panel(row, Color.FromHex("#e9edf5"), radius: 40f);
-            UiKit.Icon("Icon", row.Transform, icon, new Vector2(0.14f, 0.5f), Vector2.Zero, 90f, UiKit.Ink);
-            UiKit.Label("Caption", row.Transform, caption, 58f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), UiKit.Ink, outline: false);
-            var box = UiKit.Node("Box", row.Transform, new Vector2(0.86f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
+            UiKit.Icon("Icon", row.Transform, icon, new Vector2(0.12f, 0.5f), Vector2.Zero, 84f, UiKit.Ink);
+            UiKit.Label("Caption", row.Transform, caption, 54f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 80f), UiKit.Ink, outline: false);
+            var box = UiKit.Node("Box", row.Transform, new Vector2(0.88f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
             UiKit.Panel(box, Color.White, radius: 24f, raycast: false).OutlineColor = UiKit.Ink;
             UiKit.Button(row, img);
             return UiKit.Icon("On", box.Transform, "check", new Vector2(0.5f, 0.5f), Vector2.Zero, 80f, Green).GameObject;
         }
 
-        var sound = Switch("SoundSwitch", "sound", "Sound", 0.6f);
-        var vibe = Switch("VibrationSwitch", "vibration", "Vibration", 0.36f);
+        var sound = Switch("SoundSwitch", "sound", "Sound", 0.845f);
+        var vibe = Switch("VibrationSwitch", "vibration", "Vibration", 0.755f);
         options.soundIcon = sound;
         options.vibeIcon = vibe;
         card.Transform.Find("SoundSwitch")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(options.OnSound);
         card.Transform.Find("VibrationSwitch")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(options.OnVibe);
 
-        var close = UiKit.Node("SettingsClose", card.Transform, new Vector2(0.5f, 0.12f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 120f));
+        var close = UiKit.Node("SettingsClose", card.Transform, new Vector2(0.5f, 0.085f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 120f));
         var closeImg = UiKit.Panel(close, Green, radius: 60f, shadow: true);
         UiKit.Label("Label", close.Transform, "OK", 60f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f));
         var closeButton = UiKit.Button(close, closeImg);
@@ -280,5 +280,6 @@ internal static class GameUi
         root.GameObject.AddComponent<EscapeKey>().settingsButton = gearButton;
         // The panel draws above everything else of the interface.
         panel.Transform.SetAsLastSibling();
+        SettingsMoreUi.Build(root, panel, card, Switch);
     }
 }

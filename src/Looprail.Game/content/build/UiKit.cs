@@ -83,6 +83,18 @@ internal static class UiKit
         return dim;
     }
 
+    /// <summary>Esc, and a press on the panel's dim ("Dim"), close the panel as its close control does.</summary>
+    public static void ClosesLikeItsButton(GameObject panel, Button close)
+    {
+        panel.AddComponent<CloseOnEscape>().CloseButton = close;
+        var dim = panel.Transform.Find("Dim")?.GameObject;
+        if (dim?.GetComponent<Image>() is not { } image) return;
+        var backdrop = dim.AddComponent<Button>();
+        backdrop.TargetGraphic = image;
+        backdrop.PressedTint = Color.White;
+        backdrop.OnClick.AddListener(close.OnClick.Invoke);
+    }
+
     public static Button Button(GameObject go, Graphic target)
     {
         var b = go.AddComponent<Button>();

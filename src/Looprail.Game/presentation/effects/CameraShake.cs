@@ -28,6 +28,7 @@ public sealed class CameraShake : Behaviour
 
     public void Shake(float intensity, float duration, bool isSmooth = true)
     {
+        if (Motion.Reduced) return;
         if (perlin is not null) perlin.AmplitudeGain = intensity;
         startingIntensity = intensity;
         shakeTimer = shakeTimerTotal = duration;
