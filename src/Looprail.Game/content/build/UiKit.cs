@@ -75,11 +75,7 @@ internal static class UiKit
     public static GameObject Backdrop(Transform parent, string name, float alpha, Action onPress)
     {
         var dim = Stretch(name, parent);
-        var image = Panel(dim, new Color(0f, 0f, 0f, alpha), ImageShape.Rectangle);
-        var button = dim.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.PressedTint = Color.White;
-        button.OnClick.AddListener(onPress);
+        PressCloses(dim, Panel(dim, new Color(0f, 0f, 0f, alpha), ImageShape.Rectangle), onPress);
         return dim;
     }
 
@@ -88,11 +84,15 @@ internal static class UiKit
     {
         panel.AddComponent<CloseOnEscape>().CloseButton = close;
         var dim = panel.Transform.Find("Dim")?.GameObject;
-        if (dim?.GetComponent<Image>() is not { } image) return;
-        var backdrop = dim.AddComponent<Button>();
-        backdrop.TargetGraphic = image;
-        backdrop.PressedTint = Color.White;
-        backdrop.OnClick.AddListener(close.OnClick.Invoke);
+        if (dim?.GetComponent<Image>() is { } image) PressCloses(dim, image, close.OnClick.Invoke);
+    }
+
+    private static void PressCloses(GameObject dim, Image image, Action onPress)
+    {
+        var button = dim.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedTint = Color.White;
+        button.OnClick.AddListener(onPress);
     }
 
     public static Button Button(GameObject go, Graphic target)
