@@ -27,45 +27,84 @@ def loop_points(n, rx, rz, lobes, lobe_amp, hills, hill_h, phase, gap_units, twi
 def length(pts):
     return sum(math.dist(pts[i], pts[i + 1]) for i in range(len(pts) - 1))
 
-def camera_for(pts, pitch_deg=50.0, fov_deg=32.0, aspect=9 / 16):
-    """A camera anchor looking down at the rail that frames it between the purse and the upgrade bar."""
+# The game's canvas is 1080 x 1920 units, y up from the bottom. The rail may use the band
+# between the top row (purse, income panel, gear, rail bar) and the offer row above the
+# upgrade bar, less the two lower corners, where the map arrows stand.
+CANVAS_W, CANVAS_H = 1080.0, 1920.0
+BAND_BOTTOM, BAND_TOP, BAND_SIDE = 556.0, 1640.0, 70.0
+ARROWS = [(0.0, 556.0, 196.0, 760.0), (884.0, 556.0, 1080.0, 760.0)]  # x0, y0, x1, y1
+
+def ndc_x(x): return 2 * x / CANVAS_W - 1
+def ndc_y(y): return 2 * y / CANVAS_H - 1
+
+def samples(pts):
+    """What is drawn along the rail: both sides of the sleepers with the flag poles beside them,
+    at the ground, at riding height and at the top of a gate."""
+    out = []
+    n = len(pts)
+    for i, p in enumerate(pts):
+        q = pts[min(i + 1, n - 1)]; o = pts[max(i - 1, 0)]
+        dx, dz = q[0] - o[0], q[2] - o[2]
+        norm = math.hypot(dx, dz) or 1.0
+        sx, sz = -dz / norm, dx / norm
+        for side in (-4.0, 0.0, 4.0):
+            for lift in (0.0, 3.0, 8.0):
+                out.append((p[0] + sx * side, p[1] + lift, p[2] + sz * side))
+    return out
+
+def camera_for(pts, fov_deg=32.0, aspect=9 / 16):
+    """The camera anchor that shows the rail largest inside the band: for each pitch, the nearest
+    distance and the shift along the rail's depth that keep every sample inside it and out of the
+    arrows; of those, the pitch whose framing covers the most of the band."""
     xs = [p[0] for p in pts]; zs = [p[2] for p in pts]
     cx = (min(xs) + max(xs)) / 2; cz = (min(zs) + max(zs)) / 2
-    pitch = math.radians(pitch_deg)
-    fwd = (0.0, -math.sin(pitch), math.cos(pitch))
-    up = (0.0, math.cos(pitch), math.sin(pitch))
     tan_v = math.tan(math.radians(fov_deg / 2)); tan_h = tan_v * aspect
-    # Screen band the rail may use, in normalised device units: the upgrade bar and the row of
-    # offer buttons above it take the bottom third, the purse and the income panel the top seventh.
-    y_lo, y_hi, x_lim = -0.34, 0.70, 0.84
+    x_lim = -ndc_x(BAND_SIDE)
+    y_lo, y_hi = ndc_y(BAND_BOTTOM), ndc_y(BAND_TOP)
+    keep_out = [(ndc_x(a), ndc_y(b), ndc_x(c), ndc_y(d)) for a, b, c, d in ARROWS]
+    points = samples(pts)
 
-    def project(cam, p):
-        d = [p[i] - cam[i] for i in range(3)]
-        depth = sum(d[i] * fwd[i] for i in range(3))
-        right = -d[0]  # +X is screen-left for a camera looking along +Z
-        upc = sum(d[i] * up[i] for i in range(3))
-        return right / (depth * tan_h), upc / (depth * tan_v)
-
-    def fits(dist, shift):
+    def frame(pitch_deg, dist, shift):
+        pitch = math.radians(pitch_deg)
+        fwd = (0.0, -math.sin(pitch), math.cos(pitch))
+        up = (0.0, math.cos(pitch), math.sin(pitch))
         target = (cx, 0.0, cz + shift)
         cam = tuple(target[i] - fwd[i] * dist for i in range(3))
-        sx = [project(cam, p) for p in pts]
-        return all(abs(x) <= x_lim for x, _ in sx) and all(y_lo <= y <= y_hi for _, y in sx), cam, target
+        out = []
+        for p in points:
+            d = [p[i] - cam[i] for i in range(3)]
+            depth = sum(d[i] * fwd[i] for i in range(3))
+            right = -d[0]  # +X is screen-left for a camera looking along +Z
+            upc = sum(d[i] * up[i] for i in range(3))
+            out.append((right / (depth * tan_h), upc / (depth * tan_v)))
+        return out, cam, target
+
+    def fits(pitch_deg, dist, shift):
+        for x, y in frame(pitch_deg, dist, shift)[0]:
+            if abs(x) > x_lim or y < y_lo or y > y_hi: return False
+            for a, b, c, d in keep_out:
+                if a < x < c and b < y < d: return False
+        return True
 
     best = None
-    for shift10 in range(-300, 301, 5):
-        shift = shift10 / 10
-        lo, hi = 5.0, 400.0
-        if not fits(hi, shift)[0]:
-            continue
-        for _ in range(40):
-            mid = (lo + hi) / 2
-            if fits(mid, shift)[0]: hi = mid
-            else: lo = mid
-        if best is None or hi < best[0]:
-            best = (hi, shift)
-    dist, shift = best
-    _, cam, target = fits(dist, shift)
+    for pitch_deg in range(44, 63, 2):
+        nearest = None
+        for shift10 in range(-300, 301, 10):
+            shift = shift10 / 10
+            lo, hi = 5.0, 400.0
+            if not fits(pitch_deg, hi, shift): continue
+            for _ in range(30):
+                mid = (lo + hi) / 2
+                if fits(pitch_deg, mid, shift): hi = mid
+                else: lo = mid
+            if nearest is None or hi < nearest[0]: nearest = (hi, shift)
+        if nearest is None: continue
+        projected = frame(pitch_deg, *nearest)[0]
+        w = max(x for x, _ in projected) - min(x for x, _ in projected)
+        h = max(y for _, y in projected) - min(y for _, y in projected)
+        if best is None or w * h > best[0]: best = (w * h, pitch_deg, nearest)
+    _, pitch_deg, (dist, shift) = best
+    _, cam, target = frame(pitch_deg, dist, shift)
     return [round(v, 2) for v in cam], [round(v, 2) for v in target]
 
 # One shape table per map: (rx, rz, lobes, lobe_amp, hills, hill_h, twist)

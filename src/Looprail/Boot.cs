@@ -8,7 +8,8 @@ namespace Looprail;
 public static class Boot
 {
     /// <summary><paramref name="contentDirectory"/> is another copy of the content files; null for the shipped ones.</summary>
-    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null, bool qa = false)
+    /// <param name="settings">settings.json as the host has read it already; read here when null.</param>
+    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null, bool qa = false, GameSettings? settings = null)
     {
         // Names and stamps read the local clock; the game's own timing never does.
         Looprail.Engine.Core.WallClock.Source = static () => DateTime.Now;
@@ -20,7 +21,7 @@ public static class Boot
 
         // The phone's outside services are stood in for before any scene can ask for them. One
         // read serves both, so a broken setting is reported once.
-        var settings = GameSettings.LoadOrCreate(dataDirectory);
+        settings ??= GameSettings.LoadOrCreate(dataDirectory);
         DesktopStandins.Install(settings, dataDirectory);
         GameBoot.Start(host, dataDirectory, contentDirectory, settings, qa);
     }

@@ -18,6 +18,9 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 1000f;
     public Color Background { get; set; } = new(0.5f, 0.75f, 1f);
 
+    /// <summary>What fills a window around the view when their shapes differ; black when unset.</summary>
+    public Color? LetterboxColor { get; set; }
+
     /// <summary>The first active camera tagged "MainCamera".</summary>
     public static Camera? Main
     {

@@ -4,10 +4,16 @@ namespace Looprail.Engine.Rendering;
 
 /// <summary>
 /// A label placed in the world at its object's position and drawn as flat screen text there, so
-/// it stays crisp; it shrinks with distance as the world does.
+/// it stays crisp; it shrinks with distance as the world does, and scales with its object.
 /// </summary>
 public sealed class WorldText : Component
 {
+    /// <summary>
+    /// Where labels that keep in view may be drawn, as fractions of the game area from its
+    /// bottom-left corner: the play area between the interface's top row and its bar.
+    /// </summary>
+    public static UI.RectF ViewBand { get; set; } = new(0f, 0f, 1f, 1f);
+
     private string text = "";
 
     public string Text
@@ -28,6 +34,9 @@ public sealed class WorldText : Component
     public Color Color { get; set; } = Color.White;
     public Color OutlineColor { get; set; } = Color.Clear;
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Drawn whole inside <see cref="ViewBand"/>, moved in from wherever it would be cut off or hidden.</summary>
+    public bool KeepInView { get; set; }
 
     /// <summary>Always faces the screen; the only mode drawn so far.</summary>
     public bool Billboard { get; set; } = true;

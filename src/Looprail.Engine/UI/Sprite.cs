@@ -3,7 +3,7 @@ namespace Looprail.Engine.UI;
 /// <summary>
 /// A named icon the renderer knows how to paint ("coin", "cart", "lock", "gear", "video",
 /// "arrow_left", "arrow_right", "flag", "rail", "merge", "hand", "spinner", "check", "sound",
-/// "vibration", "close", "plus", "rocket", "dragon", "shark", "expand", "collapse"); the renderer
+/// "vibration", "close", "plus", "rocket", "dragon", "shark", "expand", "collapse", "motion", "disc"); the renderer
 /// draws a placeholder for names it does not know.
 /// </summary>
 public sealed class Sprite

@@ -108,6 +108,18 @@ public static class UiSystem
         }
     }
 
+    /// <summary>Where a graphic comes in the draw order this frame (higher is drawn later, over lower); -1 when it is not drawn.</summary>
+    public static int DrawOrderOf(Graphic graphic)
+    {
+        Rebuild();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Graphic == graphic) return i;
+        }
+
+        return -1;
+    }
+
     /// <summary>Applies every layout group now, for code that needs child rectangles before the next frame.</summary>
     public static void RebuildLayout() => Rebuild();
 

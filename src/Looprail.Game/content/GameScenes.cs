@@ -38,10 +38,11 @@ public sealed class GameScenes
         maps = data.Maps.Select(m => new MapConfig
         {
             mapName = m.MapName,
+            title = m.Title,
             routers = RailTemplates.For(m),
             cartPrefabs = CartTemplates.For(m),
             // Each level's picture is its icon in the cart's own body colour ("cart#RRGGBB").
-            CartSprites = m.Carts.Select(c => Sprite.Get($"{c.Image}#{Hex(c.Body)}")).ToList(),
+            CartSprites = m.Carts.Select(c => Sprite.Get($"{c.Image}#{Shapes.Hex(c.Body)}")).ToList(),
             NormalIncomeCount = m.NormalIncomeCount,
         }).ToList();
     }
@@ -163,9 +164,6 @@ public sealed class GameScenes
         new GameObject("LoadCartsOrganiser").AddComponent<LoadCartsOrganiser>();
     }
 
-    private static string Hex(Color c)
-        => $"{(int)MathF.Round(c.R * 255f):x2}{(int)MathF.Round(c.G * 255f):x2}{(int)MathF.Round(c.B * 255f):x2}";
-
     private static Template FloatingTextTemplate() => new("FloatingText", () =>
     {
         var go = new GameObject("FloatingText");
@@ -173,6 +171,7 @@ public sealed class GameScenes
         text.Size = 2.4f;
         text.Color = Color.FromHex("#ffe14d");
         text.OutlineColor = new Color(0.15f, 0.1f, 0f, 0.9f);
+        text.KeepInView = true;
         go.AddComponent<FloatingText>()._money = text;
         go.AddComponent<LookAtCamera>();
         return go;

@@ -16,6 +16,9 @@ public sealed class MapButton : Behaviour
     public MapButtonType _buttonType;
     public Text? _price;
     public GameObject? _lockedImg;
+
+    /// <summary>The backing the price sits on; shown and hidden with it. The label's own object when absent.</summary>
+    public GameObject? _pricePill;
     public Button? button;
 
     // Authored with the button; its operations do not use them.
@@ -48,7 +51,7 @@ public sealed class MapButton : Behaviour
     public void ShowLock(bool locked)
     {
         _lockedImg?.SetActive(locked);
-        _price?.GameObject.SetActive(locked);
+        (_pricePill ?? _price?.GameObject)?.SetActive(locked);
     }
 
     public void OnClick()

@@ -16,6 +16,9 @@ public sealed class MapConfig
     public const int CartLevels = 7;
 
     public string mapName = "";
+
+    /// <summary>The name a player sees ("Meadow").</summary>
+    public string title = "";
     public List<RouterTemplate> routers = new();
     public List<Template> cartPrefabs = new();
     public List<Sprite> CartSprites = new();

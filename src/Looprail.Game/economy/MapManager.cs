@@ -98,6 +98,7 @@ public sealed class MapManager : Singleton<MapManager>
         upgrades?.RefreshText();
         upgrades?.CheckButtons();
         UIManager.Instance?.miniLowTierButton?.SetButtonVisibility();
+        if (CurrentMapInfo is { } map) Celebrations.Instance?.MapArrived(map.title.Length > 0 ? map.title : map.mapName, currentMapIndex, mapList.Count);
     }
 
     public void ChangeBackground()

@@ -252,7 +252,7 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
         if (rails is not null)
         {
             rails.RouterIndex += 1;
-            rails.LoadRail();
+            rails.NextRail();
         }
 
         LevelManager.InitLevelComplete();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Looprail.Engine.Diagnostics;
 
 /// <summary>
@@ -83,6 +84,15 @@ public sealed record GameSettings
     }
 
     /// <summary>
+    /// 4× multisampling of the desktop window: on, off, or null for "auto", which is on unless GL
+    /// draws in software (where it would cost the frame rate).
+    /// </summary>
+    public bool? msaa { get; init; }
+
+    /// <summary>Where the desktop window was last closed; none until it has been.</summary>
+    public WindowPlace? window { get; init; }
+
+    /// <summary>
     /// Reads the settings, writing the defaults on first start. A broken file or value is reported
     /// with its field name and the default holds for it; unknown fields are ignored.
     /// </summary>
@@ -145,6 +155,8 @@ public sealed record GameSettings
                 adFailureRate = ReadNumber(root, nameof(adFailureRate), defaults.adFailureRate, v => v is >= 0f and <= 1f),
                 notation = ReadNotation(root, defaults.notation),
                 reducedMotion = ReadSwitch(root, nameof(reducedMotion), defaults.reducedMotion),
+                msaa = ReadAutoSwitch(root, nameof(msaa), defaults.msaa),
+                window = ReadWindow(root, defaults.window),
             };
         }
     }
@@ -162,9 +174,81 @@ public sealed record GameSettings
             [nameof(adFailureRate)] = adFailureRate,
             [nameof(notation)] = NotationName(notation),
             [nameof(reducedMotion)] = reducedMotion,
+            [nameof(msaa)] = msaa is { } on ? on : Auto,
         };
-        return JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
+        if (window is { } w) values[nameof(window)] = WindowJson(w);
+        return JsonSerializer.Serialize(values, Indented);
     }
+
+    /// <summary>
+    /// Remembers where the window was left, changing only that field of the file: anything the
+    /// player wrote there stays as it is. A file that cannot be read as settings is left alone.
+    /// </summary>
+    public static void SaveWindow(string dataDirectory, WindowPlace place)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            JsonObject document;
+            if (!File.Exists(path))
+            {
+                document = JsonNode.Parse(new GameSettings().ToJson())!.AsObject();
+            }
+            else
+            {
+                var parsed = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                if (parsed is not JsonObject o)
+                {
+                    Log.Warning($"{FileName}: expected a JSON object; where the window was left is not remembered");
+                    return;
+                }
+
+                document = o;
+            }
+
+            document[nameof(window)] = JsonSerializer.SerializeToNode(WindowJson(place));
+            File.WriteAllText(path, document.ToJsonString(Indented) + Environment.NewLine);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"{FileName}: not valid JSON ({e.Message}); where the window was left is not remembered");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName}: cannot be written ({e.Message}); where the window was left is not remembered");
+        }
+    }
+
+    private const string Auto = "auto";
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private static Dictionary<string, int> WindowJson(WindowPlace w) => new() { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height };
+
+    private static bool? ReadAutoSwitch(JsonElement root, string name, bool? fallback)
+    {
+        if (!root.TryGetProperty(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.True) return true;
+        if (value.ValueKind == JsonValueKind.False) return false;
+        if (value.ValueKind == JsonValueKind.String && value.GetString() == Auto) return null;
+        Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()} (true, false or \"auto\"); \"{(fallback is { } f ? (f ? "true" : "false") : Auto)}\" is used");
+        return fallback;
+    }
+
+    private static WindowPlace? ReadWindow(JsonElement root, WindowPlace? fallback)
+    {
+        if (!root.TryGetProperty(nameof(window), out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.Object
+            && Int(value, "x") is { } x && Int(value, "y") is { } y && Int(value, "width") is { } w && Int(value, "height") is { } h && w > 0 && h > 0)
+        {
+            return new WindowPlace(x, y, w, h);
+        }
+
+        Log.Warning($"{FileName}: \"{nameof(window)}\" has an unusable value {value.GetRawText()} (x, y, width and height in pixels); the window opens at its default place");
+        return fallback;
+    }
+
+    private static int? Int(JsonElement o, string name)
+        => o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null;
 
     private static bool IsUsableAddress(string s)
         => Uri.TryCreate(Resolve(s), UriKind.Absolute, out var uri) && (uri.IsFile || uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

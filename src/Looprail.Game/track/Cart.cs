@@ -20,6 +20,7 @@ public sealed class Cart : Behaviour
     public const float EpicGateMultiplier = 1.5f;
     private const float FlyBackSpeedFactor = 1.4f;
     private const float MinFlyBackDuration = 0.1f;
+    private const float WaitShrinkTime = 0.25f;
 
     public PathCreator? path;
     public float followDistance;
@@ -106,6 +107,23 @@ public sealed class Cart : Behaviour
     }
 
     public void ScaleDown(float duration) => Transform.TweenScale(0f, duration);
+
+    /// <summary>
+    /// A waiting cart stands at the rail start, where the next ones would stand inside it and a
+    /// cart flying back would pass through them all: it shrinks away instead, and the entry grows it back.
+    /// </summary>
+    /// <param name="after">Seconds it stays in view first (a merged cart is shown off before it queues).</param>
+    internal void HideWhileWaiting(float after = 0f)
+    {
+        if (Transform.LocalScale == Vector3.Zero) return;
+        Transform.TweenScale(0f, WaitShrinkTime).SetDelay(after).SetId(WaitHideId);
+    }
+
+    /// <summary>Stops the wait shrink, before the entry or a merge takes the scale over.</summary>
+    internal void CancelWaitHide() => Tweens.Kill(WaitHideId);
+
+    // The cart's own id, not its transform's: the roster kills the transform's tweens by that one.
+    private int WaitHideId => InstanceId;
 
     public void ScaleUp(float duration) => Transform.TweenScale(1f, duration);
 

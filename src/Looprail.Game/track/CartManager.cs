@@ -38,6 +38,8 @@ public sealed class CartManager : Singleton<CartManager>
     private const float MergeStepTime = 1f;
     private const float MergeSpinTime = 0.5f;
     private const float MergeScale = 1.2f;
+    private const float MergeGatherScale = 0.15f;
+    private const float MergedCartShowTime = 0.8f;
     private static readonly Vector3 SpawnPosition = new(0f, -1f, 0f);
 
     public List<Cart> carts = new();
@@ -226,6 +228,7 @@ public sealed class CartManager : Singleton<CartManager>
         _waitStartCartsList.Remove(cart);
         _waitStartCartsList.Add(cart);
         cart.SetInitPos();
+        cart.HideWhileWaiting();
     }
 
     /// <summary>Every cart on the rail (and the rocket) takes the current rail's path.</summary>
@@ -384,7 +387,11 @@ public sealed class CartManager : Singleton<CartManager>
         opened = false;
         foreach (var cart in _chosen)
         {
-            if (cart.Exists() && !inPlace) AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
+            if (!cart.Exists() || inPlace) continue;
+            AddStep(sequence, cart.Transform.TweenMove(_mergeCentre, MergeStepTime), ref opened);
+            // Shrinking as they close in, so the three melt into one point instead of driving
+            // through each other at full size.
+            sequence.Join(cart.Transform.TweenScale(MergeGatherScale, MergeStepTime).SetEase(Ease.InQuad));
         }
 
         // The three carts leave the counts and the merged one is owed in the same commit as the
@@ -496,6 +503,7 @@ public sealed class CartManager : Singleton<CartManager>
     // Apart from the per-frame check: its scale-in closure would otherwise be allocated on every call.
     private void EnterCart(Cart cart)
     {
+        cart.CancelWaitHide();
         cart.UpdatePath();
         cart.Transform.LocalScale = Vector3.Zero;
         cart.IsActive = true;
@@ -557,6 +565,7 @@ public sealed class CartManager : Singleton<CartManager>
     private void Detach(Cart cart)
     {
         Tweens.Kill(cart.Transform.InstanceId);
+        cart.CancelWaitHide();
         cart.StopEndAni();
         cart.IsActive = false;
         carts.Remove(cart);
@@ -591,6 +600,8 @@ public sealed class CartManager : Singleton<CartManager>
         _waitStartCartsList.Add(cart);
         cart.SetInitPos();
         _mergeLevel = -1;
+        Celebrations.Instance?.MergeLanded(cart.Transform.Position, level);
+        cart.HideWhileWaiting(MergedCartShowTime);
         if (_owedMergeMap is not null) SettleOwedMerge();
         else CountCart(level);
         UpgradeManager.Instance?.CheckButtons();

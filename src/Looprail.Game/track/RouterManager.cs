@@ -87,7 +87,13 @@ public sealed class RouterManager : Singleton<RouterManager>
         LoadRail();
     }
 
-    public void NextRail() => LoadRail();
+    public void NextRail()
+    {
+        LoadRail();
+        var list = MapManager.Instance?.currentMapRouterList;
+        var index = RouterIndex;
+        if (list is not null && index >= 0 && index < list.Count) Celebrations.Instance?.RailArrived(list[index].Name, index, list.Count);
+    }
 
     public Router? GetCurrentRail() => _currentRouter.Exists() ? _currentRouter : null;
 

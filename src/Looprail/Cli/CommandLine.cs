@@ -9,7 +9,8 @@ namespace Looprail.Cli;
 
 /// <summary>
 /// The command line: <c>looprail [play]</c> opens the window, <c>looprail simulate</c> runs the game
-/// headless. Bad arguments print the problem and the usage and exit with 2.
+/// headless, <c>looprail report</c> writes the balance report and <c>looprail demo</c> shows the
+/// renderer's test scene. Bad arguments print the problem and the usage and exit with 2.
 /// </summary>
 public static class CommandLine
 {
@@ -19,7 +20,7 @@ public static class CommandLine
     {
         var root = Build();
         var parse = root.Parse(args);
-        if (parse.Errors.Count > 0)
+        if (parse.Errors.Count > 0 && !HelpSections.Asked(parse))
         {
             foreach (var e in parse.Errors) error.WriteLine($"looprail: {e.Message}");
             error.WriteLine();
@@ -46,10 +47,12 @@ public static class CommandLine
         root.Subcommands.Add(BuildSimulate());
         root.Subcommands.Add(ReportCommand.Build());
         root.Subcommands.Add(SaveCommand.Build());
+        root.Subcommands.Add(BuildDemo());
+        HelpSections.AddTo(root);
         return root;
     }
 
-    private static int Play(ParseResult r, PlayOptions o)
+    private static int Play(ParseResult r, PlayOptions o, bool demo = false)
     {
         List<ScriptEvent> events;
         try
@@ -70,7 +73,9 @@ public static class CommandLine
             QuitAfterSeconds = r.GetValue(o.QuitAfter),
             SnapshotAfterSeconds = r.GetValue(o.SnapshotAfter),
             Audio = !r.GetValue(o.NoAudio),
-            Demo = r.GetValue(o.Demo),
+            Verbose = r.GetValue(o.Verbose),
+            Demo = demo,
+            Size = r.GetValue(o.WindowSize),
             Qa = r.GetValue(o.Qa),
             ContentDirectory = r.GetValue(o.Content),
             Script = events,
@@ -90,7 +95,7 @@ public static class CommandLine
         seconds.Validators.Add(v =>
         {
             // Read from the token: a value that failed to convert has its own error already.
-            if (Number(v) is { } s && (!(s > 0) || s > 1e7)) v.AddError("--seconds must be a positive number of seconds.");
+            if (Number(v) is { } s && (!(s > 0) || s > MaxSimulatedSeconds)) v.AddError($"--seconds must be more than 0 and at most {MaxSimulatedSeconds:0} (about {MaxSimulatedSeconds / 86400:0} days of game time).");
         });
         var script = new Option<string?>("--script") { Description = "A file of timed inputs: \"T click NAME\", \"T tap X Y\", \"T hold X Y SECONDS\", \"T hold NAME SECONDS\", \"T drag X1 Y1 X2 Y2 SECONDS\", \"T key KEY\" (X Y in 1080×1920 units from the top-left)." };
         var dataDir = DataDirOption();
@@ -98,13 +103,13 @@ public static class CommandLine
         var stateOut = new Option<string?>("--state-out") { Description = "Write the resulting JSON here instead of to standard output." };
         var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
         var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
-        var demo = DemoOption();
         var qa = QaOption();
+        var verbose = VerboseOption();
         var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
         var content = ContentOption();
 
         var command = new Command("simulate", "Run the game headless as fast as possible on a 540×960 virtual screen and print the store and frame statistics as JSON.");
-        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, demo, qa, content }) command.Options.Add(o);
+        foreach (var o in new Option[] { seconds, script, dataDir, seed, stateOut, setInt, setFloat, setText, qa, content, verbose }) command.Options.Add(o);
         command.SetAction(r =>
         {
             var error = r.InvocationConfiguration.Error;
@@ -132,7 +137,7 @@ public static class CommandLine
                 Seed = r.GetValue(seed),
                 Settings = sets,
                 Events = events,
-                Demo = r.GetValue(demo),
+                Verbose = r.GetValue(verbose),
                 ContentDirectory = r.GetValue(content),
                 Progress = new ProgressMeter(error, ProgressMeter.IsTerminal(error), "simulate"),
                 Qa = r.GetValue(qa),
@@ -188,7 +193,20 @@ public static class CommandLine
 
     internal static Option<string?> DataDirOption() => new("--data-dir") { Description = "The folder of the save, the log and the snapshots (default: the per-user data folder)." };
 
-    private static Option<bool> DemoOption() => new("--demo") { Description = "Show the built-in renderer scene instead of the game." };
+    /// <summary>A day of game time takes a few seconds; a longer run is surely a slip of the keyboard.</summary>
+    public const double MaxSimulatedSeconds = 1e7;
+
+    internal static Option<bool> VerboseOption() => new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file always has them all)." };
+
+    /// <summary>The renderer's built-in test scene in the window, for checking a machine's graphics without the game.</summary>
+    private static Command BuildDemo()
+    {
+        var command = new Command("demo", "Open the window on the renderer's built-in test scene instead of the game.");
+        var options = new PlayOptions(withGame: false);
+        options.AddTo(command);
+        command.SetAction(r => Play(r, options, demo: true));
+        return command;
+    }
 
     internal static Option<string?> ContentOption() => new("--content") { Description = "Play another copy of the content files (game.json, maps/, remote-config.json) instead of the shipped ones." };
 
@@ -242,12 +260,17 @@ public static class CommandLine
 
     private sealed class PlayOptions
     {
+        /// <param name="withGame">The options of the game itself (save values, script, content, testers' panel, seed); not for the demo scene.</param>
+        public PlayOptions(bool withGame = true) => this.withGame = withGame;
+
+        private readonly bool withGame;
         public Option<string?> DataDir { get; } = DataDirOption();
         public Option<int> Seed { get; } = SeedOption();
         public Option<double?> QuitAfter { get; } = Positive("--quit-after", "Close the window cleanly after this many real seconds and print frames=N avgFrameMs=X.XX.");
         public Option<double?> SnapshotAfter { get; } = Positive("--snapshot-after", "Save one PNG snapshot of the window into the data folder's Snapshots/ at this many seconds.");
         public Option<bool> NoAudio { get; } = new("--no-audio") { Description = "Run without opening the sound device." };
-        public Option<bool> Demo { get; } = DemoOption();
+        public Option<(int, int)?> WindowSize { get; } = SizeOption();
+        public Option<bool> Verbose { get; } = VerboseOption();
         public Option<bool> Qa { get; } = QaOption();
         public Option<string?> Content { get; } = ContentOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
@@ -255,7 +278,9 @@ public static class CommandLine
 
         public void AddTo(Command c)
         {
-            foreach (var o in new Option[] { DataDir, Seed, QuitAfter, SnapshotAfter, NoAudio, Demo, Qa, Content, Script }) c.Options.Add(o);
+            foreach (var o in new Option[] { DataDir, QuitAfter, SnapshotAfter, NoAudio, WindowSize, Verbose }) c.Options.Add(o);
+            if (!withGame) return;
+            foreach (var o in new Option[] { Seed, Qa, Content, Script }) c.Options.Add(o);
             Sets.AddTo(c);
         }
 
@@ -268,6 +293,25 @@ public static class CommandLine
             });
             return o;
         }
+
+        private static Option<(int, int)?> SizeOption() => new("--window-size")
+        {
+            Description = "WIDTHxHEIGHT: the inside of the window in pixels for this run (screenshots at a known size), instead of the remembered or fitted one.",
+            HelpName = "WIDTHxHEIGHT",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+                if (x > 0 && int.TryParse(text[..x], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && int.TryParse(text[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                    && w >= WindowPlacement.MinWidth && h >= WindowPlacement.MinHeight && w <= 16384 && h <= 16384)
+                {
+                    return (w, h);
+                }
+
+                r.AddError($"--window-size expects WIDTHxHEIGHT in pixels, at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} (\"540x960\"), got \"{text}\".");
+                return null;
+            },
+        };
     }
 }
 

@@ -30,10 +30,24 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"the data folder {full} cannot be created: {e.Message}");
+            throw new StartupException($"the data folder {full} cannot be created: {Reason(full, e)}");
         }
 
         return full;
+    }
+
+    /// <summary>
+    /// Why a folder could not be made, in words that fit: the runtime says "Could not find file"
+    /// for a parent that takes no new folders (as /proc does), which sends the reader looking for a file.
+    /// </summary>
+    private static string Reason(string full, Exception e)
+    {
+        if (e is UnauthorizedAccessException) return "permission denied";
+        var parent = Path.GetDirectoryName(full);
+        while (parent is not null && !Directory.Exists(parent) && !File.Exists(parent)) parent = Path.GetDirectoryName(parent);
+        if (parent is null) return e.Message;
+        if (File.Exists(parent)) return $"{parent} is a file, not a folder";
+        return e is FileNotFoundException or DirectoryNotFoundException ? $"{parent} does not let folders be made in it" : e.Message;
     }
 
     public static string Default()

@@ -16,8 +16,11 @@ internal static class LogLine
     };
 }
 
-/// <summary>Log lines for a person at a terminal; written to the error stream so standard output stays machine-readable.</summary>
-internal sealed class ConsoleLogSink(TextWriter output, LogLevel minimum = LogLevel.Info) : ILogSink
+/// <summary>
+/// Log lines for a person at a terminal, from <paramref name="minimum"/> up (warnings and errors
+/// unless asked for more); written to the error stream so standard output stays machine-readable.
+/// </summary>
+internal sealed class ConsoleLogSink(TextWriter output, LogLevel minimum = LogLevel.Warning) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {

@@ -16,8 +16,8 @@ internal sealed class Session : IDisposable
     private readonly ConsoleLogSink consoleLog;
     private readonly SqliteKeyValueStore store;
 
-    /// <param name="consoleLevel">The least a line must be to reach the terminal; the log file takes every line.</param>
-    public Session(string? dataDirectory, TextWriter console, LogLevel consoleLevel = LogLevel.Info)
+    /// <param name="consoleLevel">The least a line must be to reach the terminal (warnings unless asked for more); the log file takes every line.</param>
+    public Session(string? dataDirectory, TextWriter console, LogLevel consoleLevel = LogLevel.Warning)
     {
         DataDirectory = DataFolder.Resolve(dataDirectory);
         folderLock = FolderLock.Take(DataDirectory);

@@ -20,6 +20,9 @@ public sealed class SimulationOptions
     public IReadOnlyList<ScriptEvent> Events { get; init; } = [];
     public bool Demo { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Another copy of the content files; the shipped ones when null.</summary>
     public string? ContentDirectory { get; init; }
 
@@ -44,7 +47,7 @@ public static class Simulator
 
     public static SimulationResult Run(SimulationOptions options, TextWriter console)
     {
-        using var session = new Session(options.DataDirectory, console);
+        using var session = new Session(options.DataDirectory, console, options.Verbose ? LogLevel.Info : LogLevel.Warning);
         // A run whose result cannot be kept is not worth its minutes (a day's soak can take them).
         if (session.Store.State != StoreState.Saving)
         {
@@ -69,6 +72,7 @@ public static class Simulator
         var clock = new Stopwatch();
         var steps = new TimeHistogram(Stopwatch.Frequency);
         long startupTicks = 0;
+        using (new SettingsWarnings(warnings).Listen())
         using (var game = new HeadlessGame(options.Seed, session.DataDirectory, options.ContentDirectory, options.Demo, options.Events, warnings, options.Qa))
         {
             var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };

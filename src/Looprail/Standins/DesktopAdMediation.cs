@@ -17,6 +17,11 @@ public sealed class DesktopAdMediation : IAdMediation
     public const string OverlayName = "AdOverlay";
     public const string CloseName = "AdClose";
     public const string CountdownName = "AdCountdown";
+    public const string NoteName = "AdNote";
+    public const string NoRewardText = "No reward";
+
+    /// <summary>How long the note after an early close stays, in real seconds.</summary>
+    public const float NoteSeconds = 1.8f;
     public const int OverlaySortOrder = 10000;
     private const string NetworkName = "Desktop Stand-in";
     private const double FakeRevenue = 0.0125;
@@ -61,6 +66,9 @@ public sealed class DesktopAdMediation : IAdMediation
 
     /// <summary>A video is on screen.</summary>
     public bool IsShowing => showingUnit is not null;
+
+    /// <summary>The note an early close left on screen, while it shows.</summary>
+    public string? NoteShown => overlay?.NoteShown;
 
     public void SetSdkKey(string key) => SdkKey = key;
 
@@ -113,6 +121,7 @@ public sealed class DesktopAdMediation : IAdMediation
     {
         if (showingUnit is not { } unit) return;
         EndShow();
+        overlay?.ShowNote(NoRewardText);
         RewardedAdHidden?.Invoke(unit);
     }
 
@@ -227,6 +236,10 @@ public sealed class DesktopAdMediation : IAdMediation
         private DesktopAdMediation? owner;
         private GameObject? panel;
         private Text? countdown;
+        private GameObject? note;
+        private CanvasGroup? noteGroup;
+        private Text? noteText;
+        private float noteLeft;
 
         internal static AdOverlay Build(DesktopAdMediation owner)
         {
@@ -246,14 +259,18 @@ public sealed class DesktopAdMediation : IAdMediation
             text.FontSize = 80f;
             text.Bold = true;
 
+            // Under the countdown, in the middle: nothing of the game lies there but the play
+            // area, so a second quick press after closing lands on no button (the gear was under
+            // the top corner).
             var close = new GameObject(CloseName, panel.Transform, ui: true);
             var rt = close.RectTransform!;
-            rt.Anchor(new Vector2(1f, 1f));
-            rt.Pivot = new Vector2(1f, 1f);
-            rt.AnchoredPosition = new Vector2(-40f, -40f);
-            rt.SizeDelta = new Vector2(220f, 110f);
+            rt.Anchor(new Vector2(0.5f, 0.38f));
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(320f, 110f);
             var closeImage = close.AddComponent<Image>();
             closeImage.Color = new Color(0.85f, 0.85f, 0.9f, 1f);
+            closeImage.Shape = ImageShape.RoundedRectangle;
+            closeImage.CornerRadius = 55f;
             var closeButton = close.AddComponent<Button>();
             var closeLabel = new GameObject("AdCloseLabel", close.Transform, ui: true);
             closeLabel.RectTransform!.Stretch();
@@ -262,18 +279,56 @@ public sealed class DesktopAdMediation : IAdMediation
             closeText.FontSize = 52f;
             closeText.Color = new Color(0.1f, 0.1f, 0.12f, 1f);
 
+            panel.AddComponent<CloseOnEscape>().CloseButton = closeButton;
+
+            // Said after an early close, over the game again, and gone by itself.
+            var note = new GameObject(NoteName, root.Transform, ui: true);
+            var noteRt = note.RectTransform!;
+            noteRt.Anchor(new Vector2(0.5f, 0.6f));
+            noteRt.SizeDelta = new Vector2(560f, 130f);
+            var noteGroup = note.AddComponent<CanvasGroup>();
+            noteGroup.BlocksRaycasts = false;
+            var noteBack = note.AddComponent<Image>();
+            noteBack.Shape = ImageShape.RoundedRectangle;
+            noteBack.CornerRadius = 65f;
+            noteBack.Color = new Color(0.05f, 0.05f, 0.08f, 0.85f);
+            noteBack.RaycastTarget = false;
+            var noteLabel = new GameObject("AdNoteLabel", note.Transform, ui: true);
+            noteLabel.RectTransform!.Stretch();
+            var noteText = noteLabel.AddComponent<Text>();
+            noteText.FontSize = 64f;
+            noteText.Bold = true;
+            noteText.RaycastTarget = false;
+            note.SetActive(false);
+
             var o = root.AddComponent<AdOverlay>();
             o.owner = owner;
             o.panel = panel;
             o.countdown = text;
+            o.note = note;
+            o.noteGroup = noteGroup;
+            o.noteText = noteText;
             closeButton.OnClick.AddListener(owner.Close);
             panel.SetActive(false);
             return o;
         }
 
+        internal void ShowNote(string value)
+        {
+            if (note is null) return;
+            if (noteText is not null) noteText.Value = value;
+            if (noteGroup is not null) noteGroup.Alpha = 1f;
+            note.SetActive(true);
+            noteLeft = NoteSeconds;
+        }
+
+        /// <summary>The note of an early close, while it shows.</summary>
+        internal string? NoteShown => note is not null && note.ActiveSelf ? noteText?.Value : null;
+
         internal void Show(string countdownText)
         {
             SetCountdown(countdownText);
+            note?.SetActive(false);
             panel?.SetActive(true);
         }
 
@@ -284,6 +339,15 @@ public sealed class DesktopAdMediation : IAdMediation
 
         internal void Hide() => panel?.SetActive(false);
 
-        protected override void OnUpdate() => owner?.Tick(Time.UnscaledDeltaTime);
+        protected override void OnUpdate()
+        {
+            var dt = Time.UnscaledDeltaTime;
+            owner?.Tick(dt);
+            if (noteLeft <= 0f || note is null) return;
+            noteLeft -= dt;
+            // Fades over its last half second.
+            if (noteGroup is not null) noteGroup.Alpha = Math.Clamp(noteLeft / 0.5f, 0f, 1f);
+            if (noteLeft <= 0f) note.SetActive(false);
+        }
     }
 }

@@ -30,7 +30,7 @@ internal sealed unsafe class Icons(Fonts fonts)
     [
         "coin", "cart", "lock", "gear", "video", "arrow_left", "arrow_right", "flag", "rail", "merge",
         "hand", "spinner", "check", "sound", "vibration", "close", "plus", "rocket", "dragon", "shark",
-        "expand", "collapse", "motion",
+        "expand", "collapse", "motion", "disc",
     ];
 
     /// <param name="flat">One colour for every part (a drop shadow), the coin's gold included.</param>
@@ -168,6 +168,11 @@ internal sealed unsafe class Icons(Fonts fonts)
                 Rect(0.06f, 0.27f, 0.36f, 0.1f, 1f, tint);
                 Rect(0.0f, 0.45f, 0.42f, 0.1f, 1f, tint);
                 Rect(0.06f, 0.63f, 0.36f, 0.1f, 1f, tint);
+                break;
+            case "disc":
+                // A badge: a white rim round the tint.
+                Circle(0.5f, 0.5f, 0.48f, flat ? tint : new Color((byte)255, (byte)255, (byte)255, tint.A));
+                Circle(0.5f, 0.5f, 0.38f, tint);
                 break;
             case "rocket": Rocket(tint, detail); break;
             case "dragon": Dragon(tint, detail); break;

@@ -4,8 +4,12 @@ using Raylib_cs;
 
 namespace Looprail.Window;
 
-/// <summary>The mouse's left button or the first finger becomes the pointer; mapped keys are fed as they are.</summary>
-internal sealed class InputBridge
+/// <summary>
+/// The mouse's left button or the first finger becomes the pointer; mapped keys are fed as they
+/// are. Button presses come from the window system's own reports where there are any (X11), so a
+/// click shorter than a frame still counts once; elsewhere from the polled state.
+/// </summary>
+internal sealed class InputBridge : IDisposable
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -23,8 +27,14 @@ internal sealed class InputBridge
     private readonly HashSet<Key> heldKeys = new();
     private readonly Dictionary<int, Vector2> previousTouches = new();
     private readonly Dictionary<int, Vector2> currentTouches = new();
-    private bool wasDown;
-    private bool pendingRelease;
+    private readonly PointerEdges edges = new();
+    private readonly List<bool> reported = new();
+    private readonly IButtonEvents? buttons;
+
+    public InputBridge(IButtonEvents? buttons) => this.buttons = buttons;
+
+    /// <summary>Whether presses come from the window system's reports rather than the polled state.</summary>
+    public bool SeesEveryPress => buttons is not null;
 
     public void Feed(PixelRect area, float renderScale)
     {
@@ -34,28 +44,21 @@ internal sealed class InputBridge
         var window = touchCount > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var position = Letterbox.ToGame(area, window * renderScale);
 
-        if (pendingRelease)
+        if (buttons is not null)
         {
-            Pointer.FeedEdges(position, pressed: false, held: false, released: true);
-            pendingRelease = false;
+            reported.Clear();
+            buttons.Drain(reported, Raylib.IsWindowFocused() && Inside(window));
+            foreach (var r in reported) edges.Report(r);
         }
-        else
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
         {
-            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || down && !wasDown;
-            var released = Raylib.IsMouseButtonReleased(MouseButton.Left) || !down && wasDown;
-            if (pressed && !down)
-            {
-                // Pressed and let go within one frame: the press now, the release next frame.
-                Pointer.FeedEdges(position, pressed: true, held: true, released: false);
-                pendingRelease = true;
-            }
-            else
-            {
-                Pointer.FeedEdges(position, pressed, down, released && !pressed);
-            }
+            // Seen pressed and let go within one poll: the press now, the release next frame.
+            edges.Report(true);
+            edges.Report(false);
         }
 
-        wasDown = down;
+        var (pressed, held, released) = edges.Next(down);
+        Pointer.FeedEdges(position, pressed, held, released);
         FeedTouches(area, renderScale, touchCount);
 
         // The queue also holds keys pressed and let go within one frame, which the key states miss.
@@ -75,6 +78,11 @@ internal sealed class InputBridge
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) question |= c == '?';
         Pointer.FeedKey(Key.Question, question);
     }
+
+    public void Dispose() => buttons?.Dispose();
+
+    private static bool Inside(Vector2 window)
+        => window.X >= 0f && window.Y >= 0f && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();
 
     /// <summary>Whether the key went down during the last frame.</summary>
     public bool Pressed(KeyboardKey key) => pressedKeys.Contains(key) || Raylib.IsKeyPressed(key);

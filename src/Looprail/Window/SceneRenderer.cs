@@ -19,13 +19,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly Dictionary<TubeRenderer, BuiltTube> tubes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TubeRenderer> staleTubes = new();
+    private readonly List<BlobShadow> shadowCasters = new();
     private readonly Texture2D dot;
     private Material material;
+
+    // Above the ground's top (0) and its patches (0.04), far enough for the depth buffer to tell.
+    private const float ShadowHeight = 0.1f;
     private int frame;
     private int shapes;
     private int tubeMeshes;
     private int particles;
     private int culled;
+    private int shadows;
     private Matrix4x4 view;
     private float tanX;
     private float tanY;
@@ -50,12 +55,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Camera3D Camera3D { get; private set; }
 
     /// <summary>What the last frame drew, for the frame-time log.</summary>
-    public (int Shapes, int Culled, int TubeMeshes, int Particles) LastCounts { get; private set; }
+    public (int Shapes, int Culled, int TubeMeshes, int Particles, int Shadows) LastCounts { get; private set; }
 
     public void Draw(World world, Camera camera, PixelRect area, int framebufferWidth, int framebufferHeight)
     {
         frame++;
-        shapes = tubeMeshes = particles = culled = 0;
+        shapes = tubeMeshes = particles = culled = shadows = 0;
+        shadowCasters.Clear();
         // Drawn from the rig's pose: the transform plus any shake, which never touches the transform.
         var (position, rotation) = camera.RenderPose;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -79,6 +85,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         slackY = MathF.Sqrt(1f + tanY * tanY);
         near = camera.NearClip;
         far = camera.FarClip;
+        // Haze from where the view meets the ground out to twice as far: the top of the picture
+        // fades towards the sky, as a horizon would.
+        var toGround = forward.Y < -0.05f ? position.Y / -forward.Y : 200f;
+        shader.SetFog(camera.Background, toGround, toGround * 2.2f);
 
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -99,15 +109,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case LineRenderer line when line.Enabled:
                         DrawLine(line);
                         break;
+                    case BlobShadow shadow when shadow.Enabled:
+                        shadowCasters.Add(shadow);
+                        break;
                 }
             }
         }
 
         shader.SetEmissive(false);
+        DrawShadows();
         DrawDebugLines();
         DrawParticles();
         Raylib.EndMode3D();
-        LastCounts = (shapes, culled, tubeMeshes, particles);
+        LastCounts = (shapes, culled, tubeMeshes, particles, shadows);
         // Rlgl's own framebuffer size is the size at start-up, not after a resize.
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         if (frame % 120 == 0) ForgetDestroyedTubes();
@@ -125,6 +139,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var depth = -v.Z;
         if (depth + r < near || depth - r > far) return false;
         return MathF.Abs(v.X) <= depth * tanX + r * slackX && MathF.Abs(v.Y) <= depth * tanY + r * slackY;
+    }
+
+    /// <summary>
+    /// Every blob shadow as a soft dark disc on the ground, all in one batch: one texture, one
+    /// draw, however many trees and carts there are. Depth is tested, so what stands on a shadow
+    /// hides it, but not written, so shadows overlap softly.
+    /// </summary>
+    private void DrawShadows()
+    {
+        if (shadowCasters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var s in shadowCasters)
+        {
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            var r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            if (r < 0.05f) continue;
+            var p = t.Position;
+            var ground = new Vector3(p.X, ShadowHeight, p.Z);
+            if (!Visible(Matrix4x4.CreateTranslation(ground), r)) continue;
+            // Lighter the higher its caster stands above the ground.
+            var alpha = s.Darkness * Math.Clamp(1f - p.Y / 25f, 0.35f, 1f);
+            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(alpha * 255f, 0f, 255f));
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(ground.X - r, ground.Y, ground.Z - r);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(ground.X - r, ground.Y, ground.Z + r);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(ground.X + r, ground.Y, ground.Z + r);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(ground.X + r, ground.Y, ground.Z - r);
+            shadows++;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawShape(ShapeRenderer s)

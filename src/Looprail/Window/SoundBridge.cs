@@ -24,6 +24,7 @@ internal sealed unsafe class SoundBridge : IDisposable
             return;
         }
 
+        NativeNoise.QuietAlsa();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -28,7 +28,7 @@ public static class WindowApp
         Session session;
         try
         {
-            session = new Session(settings.DataDirectory, error);
+            session = new Session(settings.DataDirectory, error, settings.Verbose ? LogLevel.Info : LogLevel.Warning);
         }
         catch (StartupException e)
         {
@@ -43,9 +43,14 @@ public static class WindowApp
             return 1;
         }
 
+        // Read before the window opens: the multisampling and the window's place come from it.
+        var gameSettings = GameSettings.LoadOrCreate(session.DataDirectory);
+        var (msaa, msaaWhy) = Multisampling(gameSettings.msaa);
+        NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // Hidden until it has been sized and placed, so it never shows at raylib's default first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var strayFolder = OpenWindow(settings);
         if (!Raylib.IsWindowReady())
@@ -55,9 +60,11 @@ public static class WindowApp
             return 1;
         }
 
+        var place = Place(settings.Size, gameSettings.window);
+        Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
         {
-            return Loop(settings, session, output);
+            return Loop(settings, session, gameSettings, output);
         }
         catch (ContentException e)
         {
@@ -93,7 +100,9 @@ public static class WindowApp
             // someone else made in the shared temporary folder is never adopted.
             try
             {
+                ScratchFolders.RemoveLeftovers(ScratchPrefix);
                 stray = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
+                ScratchFolders.Claim(stray);
                 Directory.SetCurrentDirectory(stray);
                 Log.Info($"{ScratchLogLine}{stray}");
             }
@@ -102,7 +111,7 @@ public static class WindowApp
                 Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {previous}");
             }
 
-            Raylib.InitWindow(settings.Width, settings.Height, "Looprail");
+            Raylib.InitWindow(540, 960, "Looprail");
         }
         finally
         {
@@ -125,7 +134,46 @@ public static class WindowApp
         }
     }
 
-    private static int Loop(WindowSettings settings, Session session, TextWriter output)
+    /// <summary>On where GL runs on the graphics card, or as settings.json says; off in software, where it costs the frame rate.</summary>
+    private static (bool On, string Why) Multisampling(bool? setting)
+    {
+        if (setting is { } chosen) return (chosen, "settings.json");
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1") return (false, "auto: GL in software");
+        return X11Desktop.DirectRendering() == false ? (false, "auto: no direct rendering on this display, GL in software") : (true, "auto");
+    }
+
+    /// <summary>Sizes and places the hidden window, then shows it.</summary>
+    private static PixelRect Place((int Width, int Height)? forced, WindowPlace? saved)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var work = X11Desktop.WorkArea() is { } w ? Intersect(w, screen) : screen;
+        if (work.Width < WindowPlacement.MinWidth || work.Height < WindowPlacement.MinHeight) work = screen;
+        var place = forced is { } size
+            ? new PixelRect(work.X + (work.Width - size.Width) / 2, work.Y + (work.Height - size.Height) / 2, size.Width, size.Height)
+            : WindowPlacement.Choose(work, saved is { } s ? new PixelRect(s.X, s.Y, s.Width, s.Height) : null);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return place;
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        return new PixelRect(x, y, Math.Max(0, Math.Min(a.Right, b.Right) - x), Math.Max(0, Math.Min(a.Bottom, b.Bottom) - y));
+    }
+
+    /// <summary>Where the window stands now, unless it is full screen or minimised (then the last windowed place stands).</summary>
+    private static WindowPlace? CurrentPlace()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return null;
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static int Loop(WindowSettings settings, Session session, GameSettings gameSettings, TextWriter output)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
@@ -135,7 +183,7 @@ public static class WindowApp
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
         var banner = new SaveBanner(fonts);
-        var input = new InputBridge();
+        using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
         var host = new EngineHost(settings.Seed);
@@ -143,12 +191,14 @@ public static class WindowApp
         CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
-        Log.Info($"Window open: {settings.Width}×{settings.Height}, MSAA {(settings.Msaa ? "4×" : "off")}, sound {(AudioDevice() ? "on" : "off")}, seed {settings.Seed}, data in {session.DataDirectory}");
+        Log.Info($"Window open: {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, sound {(AudioDevice() ? "on" : "off")}, seed {settings.Seed}, clicks {(input.SeesEveryPress ? "from X input events" : "from the button state")}, data in {session.DataDirectory}");
 
         var frames = 0;
         var busySeconds = 0.0;
         var autoSnapshotDone = false;
         var paused = false;
+        var lastPlace = CurrentPlace();
+        using var signals = new CloseSignals();
         var steady = new FrameTimes();
         // Every frame after the first second, not a sample: work is everything before the present.
         var work = new TimeHistogram(Stopwatch.Frequency);
@@ -166,9 +216,9 @@ public static class WindowApp
             }
 
             Engine.Services.Platform.Clipboard = new RaylibClipboard();
-            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa);
+            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
                 if (Time.TargetFrameRate != targetFps)
@@ -185,6 +235,7 @@ public static class WindowApp
                 Screen.Width = area.Width;
                 Screen.Height = area.Height;
 
+                lastPlace = CurrentPlace() ?? lastPlace;
                 var minimized = Raylib.IsWindowMinimized();
                 if (minimized != paused)
                 {
@@ -214,8 +265,8 @@ public static class WindowApp
                 var t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
                 var camera = Camera.Main;
+                Raylib.ClearBackground(camera?.LetterboxColor?.ToRaylib() ?? Color.Black);
                 if (camera is not null)
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
@@ -251,6 +302,7 @@ public static class WindowApp
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
 
+            signals.Report();
             var elapsed = clock.Elapsed.TotalSeconds;
             var average = frames == 0 ? 0 : elapsed * 1000 / frames;
             var line = string.Create(CultureInfo.InvariantCulture, $"frames={frames} avgFrameMs={average:0.00}");
@@ -261,13 +313,14 @@ public static class WindowApp
                     $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0}");
             }
 
-            Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {ui.LastItemCount} UI items");
+            Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {scene.LastCounts.Shadows} shadows, {ui.LastItemCount} UI items");
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;
         }
         finally
         {
+            if (lastPlace is { } left) GameSettings.SaveWindow(session.DataDirectory, left);
             // The game's quit hooks run while everything they might touch still exists.
             host.Quit();
             host.Dispose();

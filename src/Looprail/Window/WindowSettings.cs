@@ -9,6 +9,9 @@ public sealed class WindowSettings
     public bool Audio { get; init; } = true;
     public bool Demo { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Show the testers' panel.</summary>
     public bool Qa { get; init; }
 
@@ -18,9 +21,6 @@ public sealed class WindowSettings
 
     /// <summary>Values written into the save before the game starts (the --set options).</summary>
     public IReadOnlyList<Cli.StoreSetting> Settings { get; init; } = [];
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-
-    /// <summary>4× multisampling; off by default because software GL cannot hold 60 FPS with it.</summary>
-    public bool Msaa { get; init; } = Environment.GetEnvironmentVariable("LOOPRAIL_MSAA") == "1";
+    /// <summary>The inside of the window in pixels for this run (--window-size), instead of the remembered or fitted one.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }

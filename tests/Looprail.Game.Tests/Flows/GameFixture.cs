@@ -24,6 +24,18 @@ public sealed class GameFixture : IDisposable
         GameBoot.Start(Host, DataDirectory, qa: qa);
     }
 
+    /// <summary>
+    /// A save past the first start's grant, with <paramref name="purse"/> and the tutorial at
+    /// <paramref name="tutorial"/> (0: finished, so its dimmers leave every button pressable).
+    /// </summary>
+    public static GameFixture Seeded(string purse = "100000000", int tutorial = 0, params (string Key, int Value)[] ints) => new(seedStore: store =>
+    {
+        store.SetInt("HasInitMoney", 1);
+        store.SetString("PlayerMoney", purse);
+        store.SetInt("TutorialLv", tutorial);
+        foreach (var (k, v) in ints) store.SetInt(k, v);
+    });
+
     public EngineHost Host { get; }
     public string DataDirectory { get; }
     public MemoryLogSink LogLines { get; } = new();

@@ -9,14 +9,7 @@ namespace Looprail.Game.Tests.Flows;
 /// <summary>The upgrades driven through the real scene and its buttons, as a player presses them.</summary>
 public sealed class UpgradeFlowTests
 {
-    private static GameFixture Rich(params (string Key, int Value)[] ints) => new(seedStore: store =>
-    {
-        store.SetInt("HasInitMoney", 1);
-        store.SetString("PlayerMoney", "100000000");
-        // Past the first minutes: the tutorial's dimmers would leave only its one button pressable.
-        store.SetInt("TutorialLv", 0);
-        foreach (var (k, v) in ints) store.SetInt(k, v);
-    });
+    private static GameFixture Rich(params (string Key, int Value)[] ints) => GameFixture.Seeded(ints: ints);
 
     [Fact]
     public void A_paid_cart_moves_the_count_the_purchase_counter_and_the_stored_price()

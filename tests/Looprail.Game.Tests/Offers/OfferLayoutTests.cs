@@ -6,22 +6,22 @@ using Looprail.Game.Tests.Flows;
 
 namespace Looprail.Game.Tests.Offers;
 
-/// <summary>The offer buttons and the income panel, all shown at once, against every rail of every map from its camera anchor.</summary>
+/// <summary>The offer buttons, the income panel and the map arrows, all shown at once, against every rail of every map from its camera anchor.</summary>
 public sealed class OfferLayoutTests
 {
     private static readonly string[] Offers =
     [
         "SideAutoClick", "SideRocket", "SideLowTier", "SideFreeMoney", "DragonButton", "SharkButton",
-        "IncomeRow0", "IncomeRow1", "IncomeRow2", "IncomePanelArrow",
+        "IncomeRow0", "IncomeRow1", "IncomeRow2", "IncomePanelArrow", "PrevMap", "NextMap", "NextMapPrice",
     ];
 
-    private static readonly string[] Others = ["Purse", "SettingsButton", "PrevMap", "NextMap", "UpgradeBar"];
+    private static readonly string[] Others = ["Purse", "SettingsButton", "RailBar", "UpgradeBar"];
 
     // Cart and rocket bodies stand this high above the rail; it is sampled at that height too.
     private const float RideHeight = 3f;
 
     [Fact]
-    public void No_offer_button_or_panel_row_covers_a_rail_the_purse_or_another_control()
+    public void No_offer_button_panel_row_or_map_arrow_covers_a_rail_the_purse_or_another_control()
     {
         using var game = new GameFixture(seedStore: s =>
         {
@@ -42,7 +42,9 @@ public sealed class OfferLayoutTests
             Assert.True(a.Rect.Width > 0f && a.Rect.Height > 0f, a.Name);
             foreach (var b in offers.Concat(others))
             {
-                if (a.Name != b.Name) Assert.False(Overlap(a.Rect, b.Rect), $"{a.Name} overlaps {b.Name}");
+                // The price pill hangs from the foot of its own arrow.
+                if (a.Name == b.Name || IsPillOnItsArrow(a.Name, b.Name)) continue;
+                Assert.False(Overlap(a.Rect, b.Rect), $"{a.Name} overlaps {b.Name}");
             }
         }
 
@@ -78,6 +80,8 @@ public sealed class OfferLayoutTests
         => game.Host.World.Objects.First(o => o.Name == name && o.RectTransform is not null);
 
     private static RectF Rect(GameFixture game, string name) => UiSystem.CanvasRect(Find(game, name).RectTransform!);
+
+    private static bool IsPillOnItsArrow(string a, string b) => (a, b) is ("NextMap", "NextMapPrice") or ("NextMapPrice", "NextMap");
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 

@@ -80,4 +80,56 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((MoneyNotationKind.Engineering, true), (settings.notation, settings.reducedMotion));
         Assert.Empty(log.Lines);
     }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    [InlineData("\"auto\"", null)]
+    public void Multisampling_is_on_off_or_auto(string value, bool? expected)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, $"{{ \"msaa\": {value} }}");
+        Assert.Equal(expected, GameSettings.LoadOrCreate(folder).msaa);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("msaa", "\"yes\"")]
+    [InlineData("window", "{ \"x\": 1, \"y\": 2, \"width\": 0, \"height\": 9 }")]
+    [InlineData("window", "[1, 2, 3, 4]")]
+    public void A_bad_window_setting_is_reported_by_name_and_its_default_holds(string field, string value)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, $"{{ \"{field}\": {value} }}");
+        Assert.Equal(new GameSettings(), GameSettings.LoadOrCreate(folder));
+        Assert.Contains($"\"{field}\"", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Where_the_window_was_left_is_written_into_the_file_beside_what_the_player_wrote_and_read_back()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, """{ "adUnit": "mine", "msaa": false, "note": "kept" }""");
+        GameSettings.SaveWindow(folder, new WindowPlace(120, 40, 504, 896));
+        var settings = GameSettings.LoadOrCreate(folder);
+        Assert.Equal(new WindowPlace(120, 40, 504, 896), settings.window);
+        Assert.Equal(("mine", (bool?)false), (settings.adUnit, settings.msaa));
+        Assert.Contains("\"note\": \"kept\"", File.ReadAllText(SettingsFile), StringComparison.Ordinal);
+        Assert.Empty(log.Lines);
+
+        // With no file yet: the defaults, and the place.
+        File.Delete(SettingsFile);
+        GameSettings.SaveWindow(folder, new WindowPlace(0, 0, 540, 960));
+        Assert.Equal(new GameSettings { window = new WindowPlace(0, 0, 540, 960) }, GameSettings.LoadOrCreate(folder));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_settings_is_not_rewritten_to_remember_the_window()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, "{ broken");
+        GameSettings.SaveWindow(folder, new WindowPlace(1, 2, 540, 960));
+        Assert.Equal("{ broken", File.ReadAllText(SettingsFile));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Looprail.Cli;
 
 namespace Looprail.Tests.Cli;
 
@@ -22,6 +23,11 @@ public sealed class CommandLineTests : IDisposable
         new[] { "simulate", "--seconds", "1", "--set-int", "k=1.5" },
         new[] { "simulate", "--seconds", "1", "--set-float", "k=fast" },
         new[] { "simulate", "--seconds", "1", "extra" },
+        new[] { "simulate", "--seconds", "1", "--demo" }, // the demo is a command of its own, and has a window
+        new[] { "play", "--demo" },
+        new[] { "play", "--window-size", "540" },
+        new[] { "play", "--window-size", "10x10" },
+        new[] { "demo", "--script", "x.txt" },
     };
 
     [Theory]
@@ -50,6 +56,51 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("simulate", output);
         Assert.Contains("play", output);
+        Assert.Contains("demo", output);
+    }
+
+    [Theory]
+    [InlineData("--help", new[] { "Keys in the window:", "F11", "Data folder:", "Script lines", "T drag X1 Y1 X2 Y2 SECONDS", "Button names", "RoleRewarded", "AdClose" })]
+    [InlineData("simulate --help", new[] { "Data folder:", "Script lines", "Button names" })]
+    [InlineData("demo --help", new[] { "Keys in the window:", "Data folder:" })]
+    public void Help_tells_the_keys_the_data_folder_the_script_lines_and_the_button_names_where_they_apply(string args, string[] sections)
+    {
+        var (exit, output, _) = CliRun.Run(args.Split(' '));
+        Assert.Equal(0, exit);
+        Assert.All(sections, s => Assert.Contains(s, output));
+        Assert.DoesNotContain("--demo", output);
+    }
+
+    [Fact]
+    public void Too_many_seconds_are_refused_by_the_real_rule()
+    {
+        var (exit, _, error) = CliRun.Run("simulate", "--seconds", "1e8");
+        Assert.Equal(2, exit);
+        Assert.Contains($"at most {CommandLine.MaxSimulatedSeconds:0}", error);
+        Assert.DoesNotContain("positive number", error);
+    }
+
+    [Fact]
+    public void The_console_gets_warnings_only_unless_verbose_and_settings_warnings_reach_the_summary()
+    {
+        var data = temp.Sub("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, GameSettings.FileName), """{ "adFailureRate": 7 }""");
+
+        var quiet = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", data);
+        Assert.Equal(0, quiet.Exit);
+        Assert.DoesNotContain(" info ", quiet.Error);
+        Assert.Contains("\"adFailureRate\"", quiet.Error); // a warning still shows
+        using (var doc = JsonDocument.Parse(quiet.Output))
+        {
+            var warning = Assert.Single(doc.RootElement.GetProperty("warnings").EnumerateArray());
+            Assert.Contains("\"adFailureRate\"", warning.GetString());
+        }
+
+        var verbose = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", data, "--verbose");
+        Assert.Equal(0, verbose.Exit);
+        Assert.Contains(" info Simulating", verbose.Error);
+        Assert.Contains(" info ", File.ReadAllText(Path.Combine(data, "looprail.log")));
     }
 
     [Fact]
@@ -74,7 +125,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Simulate_prints_the_summary_with_the_set_values_typed_in_the_store()
     {
-        var (exit, output, _) = CliRun.Run("simulate", "--demo", "--seconds", "2", "--data-dir", temp.Sub("data"),
+        var (exit, output, _) = CliRun.Run("simulate", "--seconds", "2", "--data-dir", temp.Sub("data"),
             "--set-int", "lives=3", "--set-int", "big=-2147483648", "--set-float", "speed=2.5", "--set-text", "name=Ann=Lee", "--set-text", "empty=");
         Assert.Equal(0, exit);
         using var doc = JsonDocument.Parse(output);
@@ -101,7 +152,7 @@ public sealed class CommandLineTests : IDisposable
     public void State_out_writes_the_summary_to_the_file_and_nothing_to_standard_output()
     {
         var outFile = Path.Combine(temp.Sub("out"), "state.json");
-        var (exit, output, _) = CliRun.Run("simulate", "--demo", "--seconds", "0.5", "--data-dir", temp.Sub("data"), "--state-out", outFile);
+        var (exit, output, _) = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", temp.Sub("data"), "--state-out", outFile);
         Assert.Equal(0, exit);
         Assert.Equal("", output);
         using var doc = JsonDocument.Parse(File.ReadAllText(outFile));
@@ -112,11 +163,11 @@ public sealed class CommandLineTests : IDisposable
     public void The_data_folder_is_created_and_keeps_the_store_and_log_between_runs()
     {
         var data = Path.Combine(temp.Sub("deep"), "er", "data");
-        Assert.Equal(0, CliRun.Run("simulate", "--demo", "--seconds", "0.1", "--data-dir", data, "--set-text", "kept=yes").Exit);
+        Assert.Equal(0, CliRun.Run("simulate", "--seconds", "0.1", "--data-dir", data, "--set-text", "kept=yes").Exit);
         Assert.True(File.Exists(Path.Combine(data, "store.db")));
         Assert.Contains("Simulating", File.ReadAllText(Path.Combine(data, "looprail.log")));
 
-        var (exit, output, _) = CliRun.Run("simulate", "--demo", "--seconds", "0.1", "--data-dir", data);
+        var (exit, output, _) = CliRun.Run("simulate", "--seconds", "0.1", "--data-dir", data);
         Assert.Equal(0, exit);
         using var doc = JsonDocument.Parse(output);
         Assert.Equal("yes", doc.RootElement.GetProperty("store").GetProperty("kept").GetString());

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Looprail.Demo;
+using Looprail.Simulation;
 
 namespace Looprail.Tests.Cli;
 
@@ -21,6 +22,20 @@ public sealed class SimulationTests : IDisposable
         return (root.GetProperty("store").GetRawText(), root.GetProperty("frames").GetInt32(), root);
     }
 
+    /// <summary>The renderer's test scene, which only the simulator itself still runs headless.</summary>
+    private JsonElement SimulateDemo(double seconds, int seed, string? script)
+    {
+        var result = Simulator.Run(new SimulationOptions
+        {
+            Seconds = seconds,
+            Seed = seed,
+            DataDirectory = temp.Sub(Guid.NewGuid().ToString("N")),
+            Events = script is null ? [] : Script.Load(script),
+            Demo = true,
+        }, TextWriter.Null);
+        return JsonDocument.Parse(result.ToJson()).RootElement.Clone();
+    }
+
     [Fact]
     public void The_game_plays_the_same_twice_with_the_same_seed_and_script()
     {
@@ -35,10 +50,10 @@ public sealed class SimulationTests : IDisposable
     [Fact]
     public void The_seed_decides_the_random_draws()
     {
-        string Roll(string seed) => Simulate("0.2", seed, null, "--demo").Root.GetProperty("store").GetProperty(DemoScene.RollKey).GetRawText();
+        string Roll(int seed) => SimulateDemo(0.2, seed, null).GetProperty("store").GetProperty(DemoScene.RollKey).GetRawText();
 
-        Assert.Equal(Roll("3"), Roll("3"));
-        Assert.NotEqual(Roll("3"), Roll("4"));
+        Assert.Equal(Roll(3), Roll(3));
+        Assert.NotEqual(Roll(3), Roll(4));
     }
 
     [Fact]
@@ -53,7 +68,7 @@ public sealed class SimulationTests : IDisposable
             "1.0 click TrackButton",
             "1.2 hold 150 1730 0.3",
             "1.3 click NoSuchButton");
-        var (_, _, root) = Simulate("2", "1", script, "--demo");
+        var root = SimulateDemo(2, 1, script);
         var store = root.GetProperty("store");
         // Two clicks (one frame apart), a tap on it and a hold released over it; the tap high up misses.
         Assert.Equal(4, store.GetProperty(DemoScene.TapsKey).GetInt32());
@@ -68,7 +83,7 @@ public sealed class SimulationTests : IDisposable
     {
         // Held over ADD past the end of the run: pressed but never released, so never clicked.
         var script = temp.File("hold.txt", "0.1 hold 150 1730 5");
-        var (_, _, root) = Simulate("1", "1", script, "--demo");
+        var root = SimulateDemo(1, 1, script);
         Assert.False(root.GetProperty("store").TryGetProperty(DemoScene.TapsKey, out _));
     }
 }

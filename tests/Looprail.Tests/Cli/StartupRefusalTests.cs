@@ -35,6 +35,20 @@ public sealed class StartupRefusalTests : IDisposable
         Assert.Equal("not a folder" + Environment.NewLine, File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("simulate")]
+    public void A_data_folder_in_a_place_that_takes_no_folders_gets_one_line_with_the_reason_and_exit_1(string command)
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("/proc is Linux's");
+        string[] args = command == "play" ? ["play", "--data-dir", "/proc/looprail-x", "--quit-after", "1"] : ["simulate", "--seconds", "1", "--data-dir", "/proc/looprail-x"];
+        var (exit, output, error) = CliRun.Run(args);
+        Assert.Equal(1, exit);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("looprail: the data folder /proc/looprail-x cannot be created: /proc does not let folders be made in it", line.TrimEnd());
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_folder_is_refused_and_writes_nothing_there()
     {

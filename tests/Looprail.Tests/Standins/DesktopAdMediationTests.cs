@@ -94,8 +94,12 @@ public sealed class DesktopAdMediationTests : IDisposable
         ads.ShowRewardedAd(Unit);
         host.RunSeconds(2f);
         Find(DesktopAdMediation.CloseName).GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(DesktopAdMediation.NoRewardText, ads.NoteShown);
+        host.RunSeconds(DesktopAdMediation.NoteSeconds + 0.1f);
+        Assert.Null(ads.NoteShown);
         host.RunSeconds(5f);
         Assert.Equal(new[] { "displayed", "hidden" }, events); // no impression for a video closed early
+        Assert.Null(ads.NoteShown);
     }
 
     [Fact]

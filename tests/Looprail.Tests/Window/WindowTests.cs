@@ -9,8 +9,8 @@ public sealed class WindowTests : IDisposable
 {
     // The game's own colours, as a player sees them at 540×960: an undrawn UI leaves the grass
     // (123, 204, 82) or the rail there.
-    private static readonly (int R, int G, int B) CartButton = (46, 204, 113);
-    private static readonly (int R, int G, int B) LockedButton = (64, 105, 91);
+    private static readonly (int R, int G, int B) CartButton = (31, 134, 201);
+    private static readonly (int R, int G, int B) LockedButton = (92, 85, 138);
     private static readonly (int R, int G, int B) UpgradeBar = (68, 106, 65);
     private static readonly (int R, int G, int B) Coin = (255, 201, 60);
 
@@ -18,17 +18,29 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private Png Snapshot(string? data = null, params string[] extra)
+    // The colours are looked for at 540×960, whatever the display would fit.
+    private Png Snapshot(string? data = null, string command = "play")
     {
         Display.Require();
         data ??= temp.Sub("data");
-        var (exit, output, error) = CliRun.Child(["play", "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", .. extra]);
+        var (exit, output, error) = CliRun.Child([command, "--data-dir", data, "--quit-after", "3", "--snapshot-after", "1.5", "--no-audio", "--window-size", "540x960"]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         Assert.Matches(@"frames=\d+ avgFrameMs=\d+\.\d\d", output);
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png");
         var png = Png.Read(Assert.Single(shots));
         Assert.Equal((540, 960), (png.Width, png.Height));
         return png;
+    }
+
+    /// <summary>Waits (up to 30 s) for a line of the window's log, failing if the window ends first.</summary>
+    private static async Task UntilLogged(string log, string text, Process window)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal)))
+        {
+            Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
+            await Task.Delay(20, TestContext.Current.CancellationToken);
+        }
     }
 
     private static bool BannerShown(Png png)
@@ -43,14 +55,14 @@ public sealed class WindowTests : IDisposable
         var png = Snapshot();
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
 
-        // The upgrade bar across the bottom, the affordable Cart button on it, the Merge button
-        // greyed out beside it, and the coin of the purse at the top left.
+        // The upgrade bar across the bottom, the affordable Cart button on it in its blue, the
+        // Merge button muted beside it, and the coin of the purse at the top left.
         var shares = new (string What, double Share, double AtLeast)[]
         {
             ("upgrade bar left of Merge", png.Share(139, 830, 4, 90, UpgradeBar), 0.6),
             ("upgrade bar right of Merge", png.Share(267, 830, 4, 90, UpgradeBar), 0.6),
-            ("green Cart button", png.Share(25, 840, 20, 90, CartButton), 0.6),
-            ("greyed Merge button", png.Share(152, 840, 20, 90, LockedButton), 0.6),
+            ("blue Cart button", png.Share(25, 840, 20, 90, CartButton), 0.6),
+            ("muted Merge button", png.Share(152, 840, 20, 90, LockedButton), 0.6),
             ("coin on the purse", png.Share(130, 35, 25, 20, Coin), 0.3),
         };
         var missing = shares.Where(s => s.Share < s.AtLeast).Select(s => $"{s.What} ({s.Share:P0} of its region)").ToList();
@@ -86,12 +98,7 @@ public sealed class WindowTests : IDisposable
         try
         {
             var log = Path.Combine(data, "looprail.log");
-            var deadline = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Window open", StringComparison.Ordinal)))
-            {
-                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30) && !window.HasExited, "the window never opened");
-                await Task.Delay(20, TestContext.Current.CancellationToken);
-            }
+            await UntilLogged(log, "Window open", window);
 
             var (exit, simOutput, simError) = CliRun.Child("simulate", "--seconds", "1", "--data-dir", data, "--set-text", "PlayerMoney=1");
             Assert.Equal(1, exit);
@@ -121,7 +128,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_built_in_scene_is_drawn_the_right_way_up()
     {
-        var png = Snapshot(null, "--demo");
+        var png = Snapshot(null, "demo");
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
         // The purse panel is dark navy at the top centre; the sky is above the ground; the ADD button is blue at the bottom left.
         var (r, g, b) = png.At(330, 72);
@@ -142,7 +149,7 @@ public sealed class WindowTests : IDisposable
         // Late enough that the game scene is up even on a loaded machine (script times are game seconds).
         var script = temp.File("snap.txt", "1.5 click QASnapButton");
         // Past the tutorial, whose dimmer would cover the fill bar and the snapshot button.
-        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "4", "--snapshot-after", "3", "--no-audio", "--script", script]);
+        var (exit, output, error) = CliRun.Child(["play", "--qa", "--data-dir", data, "--set-int", "TutorialLv=0", "--quit-after", "4", "--snapshot-after", "3", "--no-audio", "--window-size", "540x960", "--script", script]);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var shots = Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png").Select(Png.Read).OrderBy(p => p.Width).ToList();
         Assert.Equal([(512, 512), (540, 960)], shots.Select(p => (p.Width, p.Height)));
@@ -175,5 +182,44 @@ public sealed class WindowTests : IDisposable
         var said = output + error;
         Assert.Contains("camSpeed", said);
         Assert.DoesNotContain("   at ", said);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_termination_signal_closes_the_window_as_its_close_button_would(string signal)
+    {
+        if (OperatingSystem.IsWindows()) Assert.Skip("POSIX signals");
+        Display.Require();
+        var data = temp.Sub("data");
+        using var window = Process.Start(CliRun.ChildStart("play", "--data-dir", data, "--quit-after", "60", "--no-audio", "--set-int", "HasInitMoney=1"))!;
+        var output = window.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var error = window.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            var log = Path.Combine(data, "looprail.log");
+            await UntilLogged(log, "maps loaded", window);
+
+            // Well short of the play time's own 10-second save: only the quit hook can have saved it.
+            await Task.Delay(TimeSpan.FromSeconds(4), TestContext.Current.CancellationToken);
+            using (var kill = Process.Start("kill", ["-" + signal, window.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync(TestContext.Current.CancellationToken);
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+            limit.CancelAfter(TimeSpan.FromSeconds(30));
+            await window.WaitForExitAsync(limit.Token);
+
+            Assert.True(window.ExitCode == 0, $"exit {window.ExitCode}: {await error}");
+            Assert.Matches(@"frames=\d+", await output);
+            var said = File.ReadAllText(log);
+            Assert.Contains($"SIG{signal} received", said);
+            var scratch = said.Split('\n').Select(l => l.IndexOf(Looprail.Window.WindowApp.ScratchLogLine, StringComparison.Ordinal) is var at and >= 0 ? l[(at + Looprail.Window.WindowApp.ScratchLogLine.Length)..].Trim() : null).Single(l => l is not null)!;
+            Assert.False(Directory.Exists(scratch), "the scratch folder outlived the window");
+            // Kept as round-trip text.
+            var played = SqlFile.Query(Path.Combine(data, "store.db"), "SELECT text_value FROM kv WHERE key = 'GamePlayTime'");
+            Assert.True(double.Parse((string)Assert.Single(played)[0]!, System.Globalization.CultureInfo.InvariantCulture) >= 3.0, "the play time was not saved on the way out");
+        }
+        finally
+        {
+            if (!window.HasExited) window.Kill(entireProcessTree: true);
+        }
     }
 }

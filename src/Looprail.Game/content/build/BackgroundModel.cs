@@ -12,7 +12,9 @@ internal static class BackgroundModel
     {
         var bg = map.Background;
         var root = new GameObject($"Background {map.Title}");
-        root.AddComponent<SkyColour>().Sky = bg.Sky;
+        var sky = root.AddComponent<SkyColour>();
+        sky.Sky = bg.Sky;
+        sky.Ground = bg.Ground;
         var t = root.Transform;
         Shapes.Part("Ground", t, ShapeKind.Box, bg.Ground, new Vector3(0f, -0.5f, 10f), new Vector3(420f, 1f, 420f));
 
@@ -58,16 +60,20 @@ internal static class BackgroundModel
         item.Transform.LocalScale = new Vector3(size);
         item.Transform.LocalRotation = Looprail.Engine.Mathx.Angles.Euler(0f, yaw, 0f);
         var t = item.Transform;
+        var shadow = item.AddComponent<BlobShadow>();
         switch (bg.Scenery)
         {
             case SceneryKind.Trees:
+                shadow.Radius = 1.5f;
                 Shapes.Part("Trunk", t, ShapeKind.Cylinder, new Color(0.5f, 0.33f, 0.2f), new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f));
                 Shapes.Part("Crown", t, ShapeKind.Sphere, new Color(0.25f, 0.62f, 0.27f), new Vector3(0f, 2.8f, 0f), new Vector3(2.6f, 2.3f, 2.6f));
                 Shapes.Part("Crown2", t, ShapeKind.Sphere, new Color(0.32f, 0.7f, 0.3f), new Vector3(0.5f, 3.5f, 0.3f), new Vector3(1.6f));
                 break;
             case SceneryKind.Cacti:
+                shadow.Radius = 0.8f;
                 if (rng.NextDouble() < 0.35)
                 {
+                    shadow.Radius = 1.3f;
                     Shapes.Part("Rock", t, ShapeKind.Sphere, new Color(0.62f, 0.45f, 0.33f), new Vector3(0f, 0.4f, 0f), new Vector3(2.2f, 1.1f, 1.7f));
                     break;
                 }
@@ -79,6 +85,7 @@ internal static class BackgroundModel
                 Shapes.Part("Elbow", t, ShapeKind.Cylinder, green, new Vector3(0.35f, 1.3f, 0f), new Vector3(0.35f, 0.5f, 0.35f), new Vector3(0f, 0f, 90f));
                 break;
             case SceneryKind.Pines:
+                shadow.Radius = 1.3f;
                 var pine = new Color(0.2f, 0.45f, 0.38f);
                 Shapes.Part("Trunk", t, ShapeKind.Cylinder, new Color(0.42f, 0.3f, 0.22f), new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 1f, 0.4f));
                 Shapes.Part("Low", t, ShapeKind.Cone, pine, new Vector3(0f, 1.6f, 0f), new Vector3(2.4f, 2.2f, 2.4f));

@@ -24,6 +24,7 @@ internal static class FlagModel
         var pivot = Shapes.Empty("Cloth", t, side + new Vector3(0f, 3.0f, 0f));
         Shapes.Part("Banner", pivot.Transform, ShapeKind.Box, cloth, new Vector3(0.55f, -0.32f, 0f), new Vector3(1.05f, 0.62f, 0.05f));
         if (rewardLook) Shapes.Part("Star", pivot.Transform, ShapeKind.Sphere, Color.FromHex("#ffffff"), new Vector3(0.55f, -0.32f, 0.04f), new Vector3(0.22f, 0.22f, 0.05f));
+        Shapes.Empty("Shadow", t, side).AddComponent<BlobShadow>().Radius = 0.55f;
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1f, 0f);

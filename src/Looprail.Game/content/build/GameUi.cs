@@ -1,6 +1,7 @@
 using System.Numerics;
 using Looprail.Engine.Audio;
 using Looprail.Engine.Core;
+using Looprail.Engine.Rendering;
 using Looprail.Engine.UI;
 using QORV.UI;
 using QORV.UI.Currency;
@@ -16,13 +17,19 @@ namespace Looprail.Game.Content;
 internal static class GameUi
 {
     private static readonly Color Green = Color.FromHex("#2ecc71");
-    private static readonly Color Grey = new(0.35f, 0.37f, 0.42f, 0.6f);
+    private static readonly Color Slate = Color.FromHex("#4a5263");
+    private static readonly Color Done = Color.FromHex("#178a52");
     private static readonly Color Video = Color.FromHex("#ff7b00");
     private static readonly Color Bar = new(0.09f, 0.1f, 0.2f, 0.55f);
 
+    // The map arrows: their discs and the price pill under the next one sit between the offer row
+    // (whose top is 546 units up) and the rails, which tools/author_rails.py keeps out of these corners.
+    private const float ArrowSize = 128f;
+    private const float ArrowBottom = 600f;
+
     public sealed record Built(UIManager Root, UpgradeButton Role, UpgradeButton Merge, UpgradeButton Income, UpgradeButton Router, MapButton Prev, MapButton Next, GameObject TapHint, OfferUi.Built Offers);
 
-    private sealed record Upgrade(UpgradeType Type, string Title, string Icon, string Prefix, string Key);
+    private sealed record Upgrade(UpgradeType Type, string Title, string Icon, string Prefix, string Key, Color Colour);
 
     public static Built Build(AudioClip music, int maps = 1)
     {
@@ -51,6 +58,9 @@ internal static class GameUi
         var upgrades = BuildBar(root);
         IncomePanelUi.Build(root, maps);
         var offers = OfferUi.Build(root, ui);
+        // Pay texts and level labels stay between the top row and the offer row, whole.
+        WorldText.ViewBand = new RectF(0.01f, 550f / 1920f, 0.98f, (1650f - 550f) / 1920f);
+        CelebrationUi.Build(root);
         BuildSettings(root);
         return new Built(ui, upgrades[0], upgrades[1], upgrades[2], upgrades[3], prev, next, tap, offers);
     }
@@ -102,13 +112,18 @@ internal static class GameUi
         return hint;
     }
 
+    /// <summary>
+    /// The map arrows stand in the lower corners of the play area, just above the offer row, where
+    /// the rails are framed to leave room; the next arrow carries its unlock price on a pill at its foot.
+    /// </summary>
     private static (MapButton Prev, MapButton Next) BuildMapButtons(Transform root)
     {
         MapButton Make(string name, MapButton.MapButtonType type, float anchorX, float x, string icon)
         {
-            var go = UiKit.Node(name, root, new Vector2(anchorX, 0.6f), new Vector2(anchorX, 0.5f), new Vector2(x, 0f), new Vector2(140f, 140f));
+            var corner = new Vector2(anchorX, 0f);
+            var go = UiKit.Node(name, root, corner, corner, new Vector2(x, ArrowBottom), new Vector2(ArrowSize, ArrowSize));
             var img = UiKit.Panel(go, new Color(1f, 1f, 1f, 0.92f), ImageShape.Circle, shadow: true);
-            UiKit.Icon("Arrow", go.Transform, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, 84f, UiKit.Ink);
+            UiKit.Icon("Arrow", go.Transform, icon, new Vector2(0.5f, 0.5f), Vector2.Zero, 76f, UiKit.Ink);
             var mb = go.AddComponent<MapButton>();
             mb._buttonType = type;
             mb.button = UiKit.Button(go, img);
@@ -117,11 +132,12 @@ internal static class GameUi
 
         var prev = Make("PrevMap", MapButton.MapButtonType.Prev, 0f, 36f, "arrow_left");
         var next = Make("NextMap", MapButton.MapButtonType.Next, 1f, -36f, "arrow_right");
-        var lockImg = UiKit.Icon("Lock", next.Transform, "lock", new Vector2(0.5f, 0.5f), new Vector2(-46f, 46f), 64f, Color.FromHex("#f4a261")).GameObject;
+        var lockImg = UiKit.Icon("Lock", next.Transform, "lock", new Vector2(0f, 1f), new Vector2(8f, -8f), 58f, Color.FromHex("#f4a261")).GameObject;
         next._lockedImg = lockImg;
-        var pricePill = UiKit.Node("Price", next.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-30f, -12f), new Vector2(220f, 72f));
-        UiKit.Panel(pricePill, new Color(0.08f, 0.09f, 0.18f, 0.7f), radius: 36f, raycast: false);
-        next._price = UiKit.Label("Label", pricePill.Transform, "", 44f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 64f));
+        var pricePill = UiKit.Node("NextMapPrice", next.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(170f, 56f));
+        UiKit.Panel(pricePill, new Color(0.08f, 0.09f, 0.18f, 0.78f), radius: 28f, raycast: false);
+        next._price = UiKit.Label("Label", pricePill.Transform, "", 38f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156f, 50f));
+        next._pricePill = pricePill;
         return (prev, next);
     }
 
@@ -144,10 +160,10 @@ internal static class GameUi
 
         var kinds = new[]
         {
-            new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role"),
-            new Upgrade(UpgradeType.Merge, "Merge", "merge", "Merge", "upgrade_merge"),
-            new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income"),
-            new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router"),
+            new Upgrade(UpgradeType.Role, "Cart", "cart", "Role", "upgrade_role", Color.FromHex("#1f86c9")),
+            new Upgrade(UpgradeType.Merge, "Merge", "merge", "Merge", "upgrade_merge", Color.FromHex("#8c5cf0")),
+            new Upgrade(UpgradeType.Income, "Income", "flag", "Income", "upgrade_income", Color.FromHex("#cf6a00")),
+            new Upgrade(UpgradeType.Router, "Rail", "rail", "Router", "upgrade_router", Color.FromHex("#e03e4a")),
         };
         return kinds.Select(k => BuildUpgrade(bar.Transform, k)).ToArray();
     }
@@ -157,19 +173,34 @@ internal static class GameUi
         var holder = new GameObject($"{kind.Prefix}Button", bar, ui: true);
         holder.RectTransform!.SizeDelta = new Vector2(240f, 240f);
 
+        // Each upgrade has its own colour; one that cannot be bought now keeps it, muted, under
+        // full-strength text, and a finished one turns the green of "done" with a tick.
         var money = UiKit.Stretch($"{kind.Prefix}Money", holder.Transform);
-        var face = UiKit.Panel(money, Green, radius: 40f, shadow: true);
-        face.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        var face = UiKit.Panel(money, kind.Colour, radius: 40f, shadow: true);
+        face.OutlineColor = new Color(1f, 1f, 1f, 0.45f);
         face.OutlineWidth = 4f;
+        var muted = UiKit.Stretch($"{kind.Prefix}Locked", money.Transform);
+        UiKit.Panel(muted, Color.Lerp(kind.Colour, Slate, 0.72f), radius: 40f, raycast: false).OutlineColor = new Color(1f, 1f, 1f, 0.25f);
+        muted.GetComponent<Image>()!.OutlineWidth = 4f;
+        muted.SetActive(false);
+
+        var max = UiKit.Stretch("Max", money.Transform);
+        var done = UiKit.Panel(max, Done, radius: 40f, raycast: false);
+        done.OutlineColor = Color.FromHex("#fff3b0");
+        done.OutlineWidth = 5f;
+        UiKit.Label("Label", max.Transform, "MAX", 50f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#fff3b0"));
+        var tick = UiKit.Node("Tick", max.Transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-30f, -30f), new Vector2(64f, 64f));
+        UiKit.Panel(tick, Color.White, ImageShape.Circle, shadow: true, raycast: false);
+        UiKit.Icon("Check", tick.Transform, "check", new Vector2(0.5f, 0.5f), Vector2.Zero, 48f, Done);
+        max.SetActive(false);
+
         UiKit.Icon("Icon", money.Transform, kind.Icon, new Vector2(0.5f, 0.66f), Vector2.Zero, 100f);
         UiKit.Label("Title", money.Transform, kind.Title, 40f, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(230f, 50f));
         var price = UiKit.Label("Price", money.Transform, "", 46f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#fff3b0"));
-        var max = UiKit.Label("Max", money.Transform, "MAX", 50f, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(230f, 56f), Color.FromHex("#ffd23f")).GameObject;
-        max.SetActive(false);
         var moneyButton = UiKit.Button(money, face);
-
-        var grey = UiKit.Stretch($"{kind.Prefix}Locked", holder.Transform);
-        UiKit.Panel(grey, Grey, radius: 40f, raycast: false);
+        // The muted face already says "not now"; the usual grey-out would sink the text with it.
+        moneyButton.DisabledTint = Color.White;
+        var grey = muted;
 
         var rewarded = UiKit.Node($"{kind.Prefix}Rewarded", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(200f, 78f));
         var badge = UiKit.Panel(rewarded, Video, radius: 39f, shadow: true);
@@ -206,8 +237,7 @@ internal static class GameUi
     {
         var panel = UiKit.Stretch("SettingsPanel", root);
         var options = panel.AddComponent<OptionCtrl>();
-        var dim = UiKit.Stretch("Dim", panel.Transform);
-        UiKit.Panel(dim, new Color(0f, 0f, 0f, 0.55f), ImageShape.Rectangle);
+        UiKit.Backdrop(panel.Transform, "Dim", 0.55f, options.CloseUI);
         var card = UiKit.Node("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1440f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, "Settings", 80f, new Vector2(0.5f, 0.94f), Vector2.Zero, new Vector2(600f, 100f), UiKit.Ink, outline: false);
@@ -234,14 +264,20 @@ internal static class GameUi
         var close = UiKit.Node("SettingsClose", card.Transform, new Vector2(0.5f, 0.085f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 120f));
         var closeImg = UiKit.Panel(close, Green, radius: 60f, shadow: true);
         UiKit.Label("Label", close.Transform, "OK", 60f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f));
-        UiKit.Button(close, closeImg).OnClick.AddListener(options.CloseUI);
+        var closeButton = UiKit.Button(close, closeImg);
+        closeButton.OnClick.AddListener(options.CloseUI);
         close.AddComponent<ButtonAnimation>();
         panel.Transform.LocalScale = Vector3.Zero;
+        var escape = panel.AddComponent<CloseOnEscape>();
+        escape.CloseButton = closeButton;
+        escape.IsOpen = () => panel.Transform.LocalScale != Vector3.Zero;
 
         var gear = UiKit.Node("SettingsButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -58f), new Vector2(124f, 124f));
         var gearImg = UiKit.Panel(gear, new Color(1f, 1f, 1f, 0.92f), ImageShape.Circle, shadow: true);
         UiKit.Icon("Gear", gear.Transform, "gear", new Vector2(0.5f, 0.5f), Vector2.Zero, 84f, UiKit.Ink);
-        UiKit.Button(gear, gearImg).OnClick.AddListener(options.ShowUI);
+        var gearButton = UiKit.Button(gear, gearImg);
+        gearButton.OnClick.AddListener(options.ShowUI);
+        root.GameObject.AddComponent<EscapeKey>().settingsButton = gearButton;
         // The panel draws above everything else of the interface.
         panel.Transform.SetAsLastSibling();
         SettingsMoreUi.Build(root, panel, card, Switch);

@@ -16,6 +16,9 @@ internal static class GateModel
         root.Transform.LocalRotation = rotation;
         var t = Shapes.Empty("Look", root.Transform).Transform;
         t.LocalScale = new Vector3(1.5f);
+        var shadow = t.GameObject.AddComponent<BlobShadow>();
+        shadow.Radius = 2.4f;
+        shadow.Darkness = 0.22f;
         var dark = Shapes.Shade(color, 0.7f);
         var main = Shapes.Part("Lintel", t, ShapeKind.Box, color, new Vector3(0f, 3.7f, 0f), new Vector3(4.6f, 0.6f, 0.7f)).GetComponent<ShapeRenderer>()!;
         var others = new List<ShapeRenderer>

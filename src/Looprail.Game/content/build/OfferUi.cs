@@ -179,8 +179,6 @@ internal static class OfferUi
     {
         var holder = UiKit.Stretch(prefix + "Prompt", root);
         prompt = holder.AddComponent<T>();
-        var overlay = UiKit.Stretch("Overlay", holder.Transform);
-        UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
         var card = UiKit.Node("Panel", holder.Transform, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 880f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, title, 78f, new Vector2(0.5f, 0.89f), Vector2.Zero, new Vector2(720f, 100f), UiKit.Ink, outline: false);
@@ -198,6 +196,13 @@ internal static class OfferUi
         var refuseImg = UiKit.Panel(refuse, new Color(1f, 1f, 1f, 0.01f), radius: 40f);
         UiKit.Label("Label", refuse.Transform, "No thanks", 46f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f), new Color(0.45f, 0.47f, 0.55f), outline: false);
         var refuseButton = UiKit.Button(refuse, refuseImg);
+        // The dimmed game around the card, and Esc, answer as "No thanks" does, once it shows.
+        var overlay = UiKit.Backdrop(holder.Transform, "Overlay", 0.6f, () =>
+        {
+            if (refuse.ActiveInHierarchy) refuseButton.OnClick.Invoke();
+        });
+        overlay.Transform.SetAsFirstSibling();
+        holder.AddComponent<CloseOnEscape>().CloseButton = refuseButton;
 
         prompt.promptPanel = card;
         prompt.overlay = overlay;

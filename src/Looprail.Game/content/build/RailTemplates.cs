@@ -58,7 +58,9 @@ internal static class RailTemplates
 
         var path = data.Path;
         var length = path.Length;
-        var flagsGo = Shapes.Empty("Flags", root.Transform);
+        // The flags and gates stand with the visible rail, so they shrink away with it when the
+        // rail is replaced instead of standing on in empty ground.
+        var flagsGo = Shapes.Empty("Flags", router.meshHolder.Transform);
         var i = 0;
         foreach (var f in data.Flags)
         {

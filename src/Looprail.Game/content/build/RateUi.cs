@@ -20,8 +20,7 @@ internal static class RateUi
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var view = root.AddComponent<RateUsView>();
 
-        var dim = UiKit.Stretch("Dim", root.Transform);
-        UiKit.Panel(dim, new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
+        UiKit.Backdrop(root.Transform, "Dim", 0.6f, view.OnCloseBtn);
         var card = UiKit.Node("Card", root.Transform, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 820f));
         UiKit.Panel(card, Color.FromHex("#fdfcf7"), radius: 56f, shadow: true);
         UiKit.Label("Title", card.Transform, "Enjoying Looprail?", 78f, new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(760f, 100f), UiKit.Ink, outline: false);
@@ -40,7 +39,9 @@ internal static class RateUi
         var close = UiKit.Node(RateUsView.CloseButtonName, card.Transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-30f, -30f), new Vector2(120f, 120f));
         var closeImg = UiKit.Panel(close, Gold, ImageShape.Circle, shadow: true);
         UiKit.Icon("Icon", close.Transform, "close", new Vector2(0.5f, 0.5f), Vector2.Zero, 70f, UiKit.Ink);
-        UiKit.Button(close, closeImg).OnClick.AddListener(view.OnCloseBtn);
+        var closeButton = UiKit.Button(close, closeImg);
+        closeButton.OnClick.AddListener(view.OnCloseBtn);
+        root.AddComponent<CloseOnEscape>().CloseButton = closeButton;
         return root;
     }
 }

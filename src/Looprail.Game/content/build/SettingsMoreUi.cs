@@ -23,6 +23,7 @@ internal static class SettingsMoreUi
     [
         ("1", "Buy a cart"), ("2", "Merge"), ("3", "Income"), ("4", "Next rail"), ("Space", "Tap"),
         ("\u2190  \u2192", "Previous / next map"), ("F1  or  ?", "This list"), ("F11", "Full screen"), ("F12", "Snapshot"),
+        ("Esc", "Close the card on top"),
     ];
 
     /// <param name="addSwitch">The settings card's own switch row: name, icon, caption, height on the card; gives the check mark.</param>
@@ -93,7 +94,9 @@ internal static class SettingsMoreUi
         view.values = values.ToArray();
         view.mapValues = mapValues.ToArray();
         view.mapRows = mapRows.ToArray();
-        Pill("StatsClose", card.Transform, "OK", new Vector2(0.5f, 0.07f), Green).OnClick.AddListener(view.Close);
+        var close = Pill("StatsClose", card.Transform, "OK", new Vector2(0.5f, 0.07f), Green);
+        close.OnClick.AddListener(view.Close);
+        UiKit.ClosesLikeItsButton(panel, close);
         panel.SetActive(false);
         return view;
     }
@@ -103,7 +106,7 @@ internal static class SettingsMoreUi
         var (panel, card) = Card("KeysPanel", root, 1160f, "Keys");
         for (var i = 0; i < KeyRows.Length; i++)
         {
-            var y = 0.8f - i * 0.072f;
+            var y = 0.8f - i * 0.068f;
             var line = UiKit.Node($"Key{i}", card.Transform, new Vector2(0.5f, y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 76f));
             var cap = UiKit.Node("Cap", line.Transform, new Vector2(0.2f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 70f));
             UiKit.Panel(cap, Row, radius: 18f, raycast: false);
@@ -112,6 +115,7 @@ internal static class SettingsMoreUi
         }
 
         close = Pill("KeysClose", card.Transform, "OK", new Vector2(0.5f, 0.08f), Green);
+        UiKit.ClosesLikeItsButton(panel, close);
         panel.SetActive(false);
         return panel;
     }

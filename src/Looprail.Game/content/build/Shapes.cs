@@ -29,5 +29,9 @@ internal static class Shapes
 
     public static Color Shade(Color c, float factor) => new(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), c.A);
 
+    /// <summary>"rrggbb", for sprite names that carry a colour ("cart#e8473c").</summary>
+    public static string Hex(Color c)
+        => $"{(int)MathF.Round(c.R * 255f):x2}{(int)MathF.Round(c.G * 255f):x2}{(int)MathF.Round(c.B * 255f):x2}";
+
     public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 }

@@ -3,18 +3,20 @@ using Looprail.Engine.Rendering;
 
 namespace Looprail.Game.Content;
 
-/// <summary>A map's background sets the sky when it is shown.</summary>
+/// <summary>A map's background sets the sky when it is shown, and the ground colour for the window's bars.</summary>
 public sealed class SkyColour : Behaviour
 {
     public Color Sky = Color.White;
+    public Color? Ground;
 
-    protected override void OnActivate()
-    {
-        if (Camera.Main is { } cam) cam.Background = Sky;
-    }
+    protected override void OnActivate() => Apply();
 
-    protected override void OnStart()
+    protected override void OnStart() => Apply();
+
+    private void Apply()
     {
-        if (Camera.Main is { } cam) cam.Background = Sky;
+        if (Camera.Main is not { } cam) return;
+        cam.Background = Sky;
+        cam.LetterboxColor = Ground;
     }
 }

@@ -68,6 +68,33 @@ internal static class UiKit
         return text;
     }
 
+    /// <summary>
+    /// A full-screen dim behind a panel; a press on it (not on the panel drawn over it) does
+    /// <paramref name="onPress"/>, which closes the panel. It does not flash when pressed.
+    /// </summary>
+    public static GameObject Backdrop(Transform parent, string name, float alpha, Action onPress)
+    {
+        var dim = Stretch(name, parent);
+        PressCloses(dim, Panel(dim, new Color(0f, 0f, 0f, alpha), ImageShape.Rectangle), onPress);
+        return dim;
+    }
+
+    /// <summary>Esc, and a press on the panel's dim ("Dim"), close the panel as its close control does.</summary>
+    public static void ClosesLikeItsButton(GameObject panel, Button close)
+    {
+        panel.AddComponent<CloseOnEscape>().CloseButton = close;
+        var dim = panel.Transform.Find("Dim")?.GameObject;
+        if (dim?.GetComponent<Image>() is { } image) PressCloses(dim, image, close.OnClick.Invoke);
+    }
+
+    private static void PressCloses(GameObject dim, Image image, Action onPress)
+    {
+        var button = dim.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedTint = Color.White;
+        button.OnClick.AddListener(onPress);
+    }
+
     public static Button Button(GameObject go, Graphic target)
     {
         var b = go.AddComponent<Button>();
