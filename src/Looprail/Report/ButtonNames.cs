@@ -16,6 +16,9 @@ internal static class ButtonNames
         ("EpicGateAccept", "EpicGateRefuse"),
     ];
 
+    /// <summary>Views that cover the bar and ask nothing a player of the report cares about: closed at once.</summary>
+    public static readonly string[] Dismiss = ["RateClose"];
+
     /// <summary>
     /// Everything free for a video: the FREE faces of the upgrades, the side offers and the epic
     /// gate buttons (which open their prompt). A build without some of them simply never shows them.
@@ -30,6 +33,7 @@ internal static class ButtonNames
     public static readonly HashSet<string> Watched = new(
         new[] { RoleMoney, MergeMoney, IncomeMoney, RouterMoney, NextMap }
             .Concat(Prompts.SelectMany(p => new[] { p.Accept, p.Refuse }))
+            .Concat(Dismiss)
             .Concat(FreeOffers),
         StringComparer.Ordinal);
 

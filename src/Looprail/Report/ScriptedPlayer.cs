@@ -55,7 +55,12 @@ internal sealed class ScriptedPlayer(PlayerProfile profile, GameView view, Scrip
 
     private string? Choose()
     {
-        // An open prompt covers the bar: answer it before anything else.
+        // An open prompt or view covers the bar: answer it before anything else.
+        foreach (var close in ButtonNames.Dismiss)
+        {
+            if (view.CanPress(close)) return close;
+        }
+
         foreach (var (accept, refuse) in ButtonNames.Prompts)
         {
             var answer = profile.TakesOffers ? accept : refuse;

@@ -77,7 +77,7 @@ public sealed class ReportTests : IDisposable
         // Each plays its part: only the money faces (and a "no" to prompts) for the patient one, taps for the others, videos for the last.
         var patientLines = File.ReadAllLines(patientScript).Where(l => !l.StartsWith('#')).ToList();
         Assert.NotEmpty(patientLines);
-        Assert.All(patientLines, l => Assert.Matches(@" click (RoleMoney|MergeMoney|IncomeMoney|RouterMoney|NextMap|AutoClickRefuse|EpicGateRefuse)$", l));
+        Assert.All(patientLines, l => Assert.Matches(@" click (RoleMoney|MergeMoney|IncomeMoney|RouterMoney|NextMap|AutoClickRefuse|EpicGateRefuse|RateClose)$", l));
         Assert.Equal(0, patient.GetProperty("taps").GetInt32());
         Assert.True(Player(summary, "active").GetProperty("taps").GetInt32() > 100);
         Assert.Equal(0, Player(summary, "active").GetProperty("videosWatched").GetInt32());
