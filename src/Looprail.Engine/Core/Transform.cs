@@ -18,6 +18,12 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// Changes whenever the world placement may have changed, so what was worked out from it
+    /// (a trigger volume's bounds) can be kept until then.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -81,6 +87,12 @@ public class Transform : Component
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>
+    /// Near the world position without working out the world matrix: exact for a root object,
+    /// which has no parent to place it; others refresh as <see cref="Position"/> does.
+    /// </summary>
+    internal Vector3 RoughPosition => parent is null ? localPosition : Position;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -182,8 +194,10 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        // A dirty transform has dirty descendants, so the walk stops at the first one.
         if (worldDirty) return;
         worldDirty = true;
+        WorldVersion++;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -26,7 +26,17 @@ public abstract class Collider : Component
         }
     }
 
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeVersion++;
+        }
+    }
 
     public bool Enabled
     {
@@ -38,6 +48,9 @@ public abstract class Collider : Component
             if (!value) World.Current?.Triggers.Forget(this);
         }
     }
+
+    /// <summary>Bumped when the shape changes (centre, size, radius), so placements worked out from it are redone.</summary>
+    internal int ShapeVersion;
 
     internal bool Registered;
     internal List<Collider> Touching = new();

@@ -15,9 +15,7 @@ public sealed class TriggerSystem
     private readonly List<Collider> volumes = new();
     private readonly List<(Collider Body, Collider Volume)> entered = new();
     private readonly List<Behaviour> receivers = new();
-    private Vector3[] volumeMin = new Vector3[64];
-    private Vector3[] volumeMax = new Vector3[64];
-    private bool[] volumeLive = new bool[64];
+    private readonly VolumeGrid grid = new();
 
     // The body/volume split is redone only when a registration or a trigger flag changed.
     private bool registrationsChanged = true;
@@ -28,23 +26,8 @@ public sealed class TriggerSystem
 
     internal void Step(World world)
     {
-        SyncRegistrations(world);
+        grid.Update(volumes, SyncRegistrations());
         entered.Clear();
-        // Each volume's bounds once per frame, not once per body.
-        if (volumeMin.Length < volumes.Count)
-        {
-            volumeMin = new Vector3[volumes.Count * 2];
-            volumeMax = new Vector3[volumes.Count * 2];
-            volumeLive = new bool[volumes.Count * 2];
-        }
-
-        for (var v = 0; v < volumes.Count; v++)
-        {
-            var vol = volumes[v];
-            volumeLive[v] = vol.IsLive;
-            if (volumeLive[v]) vol.GetBounds(out volumeMin[v], out volumeMax[v]);
-        }
-
         foreach (var body in bodies)
         {
             body.TouchingNext.Clear();
@@ -54,35 +37,59 @@ public sealed class TriggerSystem
                 continue;
             }
 
-            // Carts are spheres: their centre and radius once, instead of once per volume.
+            // Carts are spheres: their centre and radius once, instead of once per volume. Far
+            // from every volume the exact centre, and so the world matrix, is not needed at all.
             var sphere = body as SphereCollider;
             var centre = Vector3.Zero;
             var radius = 0f;
             Vector3 bmin, bmax;
+            bool any;
+            ReadOnlySpan<ulong> candidates;
             if (sphere is not null)
             {
+                var scale = sphere.MaxScale;
+                radius = sphere.Radius * scale;
+                var near = sphere.Transform.RoughPosition;
+                var reach = new Vector3((radius + sphere.Center.Length() * scale) * 1.001f + 0.01f);
+                candidates = grid.Gather(near - reach, near + reach, out any);
+                if (!any)
+                {
+                    body.Touching.Clear();
+                    continue;
+                }
+
                 centre = sphere.WorldCenter;
-                radius = sphere.WorldRadius;
                 bmin = centre - new Vector3(radius);
                 bmax = centre + new Vector3(radius);
             }
             else
             {
                 body.GetBounds(out bmin, out bmax);
+                candidates = grid.Gather(bmin, bmax, out any);
+                if (!any)
+                {
+                    body.Touching.Clear();
+                    continue;
+                }
             }
 
-            for (var v = 0; v < volumes.Count; v++)
+            for (var w = 0; w < candidates.Length; w++)
             {
-                if (!volumeLive[v]) continue;
-                var vmin = volumeMin[v];
-                var vmax = volumeMax[v];
-                if (bmin.X > vmax.X || bmax.X < vmin.X || bmin.Y > vmax.Y || bmax.Y < vmin.Y || bmin.Z > vmax.Z || bmax.Z < vmin.Z) continue;
-                var vol = volumes[v];
-                if (vol.GameObject == body.GameObject) continue;
-                var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
-                if (!overlaps) continue;
-                body.TouchingNext.Add(vol);
-                if (!body.Touching.Contains(vol)) entered.Add((body, vol));
+                var bits = candidates[w];
+                while (bits != 0)
+                {
+                    var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var vmin = grid.Min(v);
+                    var vmax = grid.Max(v);
+                    if (bmin.X > vmax.X || bmax.X < vmin.X || bmin.Y > vmax.Y || bmax.Y < vmin.Y || bmin.Z > vmax.Z || bmax.Z < vmin.Z) continue;
+                    var vol = volumes[v];
+                    if (vol.GameObject == body.GameObject) continue;
+                    var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
+                    if (!overlaps) continue;
+                    body.TouchingNext.Add(vol);
+                    if (!body.Touching.Contains(vol)) entered.Add((body, vol));
+                }
             }
 
             (body.Touching, body.TouchingNext) = (body.TouchingNext, body.Touching);
@@ -123,10 +130,11 @@ public sealed class TriggerSystem
         all.Add(c);
     }
 
-    private void SyncRegistrations(World world)
+    /// <summary>True when the split was redone.</summary>
+    private bool SyncRegistrations()
     {
         // The trigger flag may be set after the component is added, so its changes count too.
-        if (!registrationsChanged && seenTriggerFlags == Collider.TriggerFlagVersion) return;
+        if (!registrationsChanged && seenTriggerFlags == Collider.TriggerFlagVersion) return false;
         registrationsChanged = false;
         seenTriggerFlags = Collider.TriggerFlagVersion;
         bodies.Clear();
@@ -135,6 +143,8 @@ public sealed class TriggerSystem
         {
             (c.IsTrigger ? volumes : bodies).Add(c);
         }
+
+        return true;
     }
 
     private void Notify(GameObject target, Collider other)
