@@ -18,6 +18,9 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    // A rotation set but not yet worked out: see SetPositionAndDeferredRotation.
+    private Func<Quaternion>? deferredRotation;
+
     /// <summary>
     /// Changes whenever the world placement may have changed, so what was worked out from it
     /// (a trigger volume's bounds) can be kept until then.
@@ -37,8 +40,17 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get
+        {
+            ResolveRotation();
+            return localRotation;
+        }
+        set
+        {
+            deferredRotation = null;
+            localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -49,7 +61,7 @@ public class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => Angles.ToEuler(localRotation);
+        get => Angles.ToEuler(LocalRotation);
         set => LocalRotation = Angles.Euler(value);
     }
 
@@ -111,6 +123,25 @@ public class Transform : Component
     {
         Position = position;
         Rotation = rotation;
+    }
+
+    /// <summary>
+    /// As <see cref="SetPositionAndRotation"/>, but the rotation is asked of <paramref name="rotation"/>
+    /// only when something first needs it (a read, a child, the world matrix): a cart far from
+    /// every pay volume in a run nobody watches never needs it. The source must keep answering the
+    /// same until the next placement. Objects with a parent are placed at once.
+    /// </summary>
+    public void SetPositionAndDeferredRotation(Vector3 position, Func<Quaternion> rotation)
+    {
+        if (parent is not null)
+        {
+            SetPositionAndRotation(position, rotation());
+            return;
+        }
+
+        localPosition = position;
+        deferredRotation = rotation;
+        MarkDirty();
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
@@ -201,9 +232,18 @@ public class Transform : Component
         foreach (var c in children) c.MarkDirty();
     }
 
+    private void ResolveRotation()
+    {
+        var source = deferredRotation;
+        if (source is null) return;
+        deferredRotation = null;
+        localRotation = Quaternion.Normalize(source());
+    }
+
     private void Refresh()
     {
         if (!worldDirty) return;
+        ResolveRotation();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {

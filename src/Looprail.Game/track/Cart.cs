@@ -41,7 +41,15 @@ public sealed class Cart : Behaviour
     // The rail segment of the last step: the next one is almost always the same or the one after.
     private int _segment;
 
-    public Cart() => _onEndAniComplete = OnEndAniComplete;
+    // Where the last step landed: the rotation there is worked out only when something looks.
+    private PathRotation _rideRotation;
+    private readonly Func<Quaternion> _rotationOnRail;
+
+    public Cart()
+    {
+        _onEndAniComplete = OnEndAniComplete;
+        _rotationOnRail = () => _rideRotation.Value;
+    }
 
     public bool IsActive
     {
@@ -130,8 +138,8 @@ public sealed class Cart : Behaviour
         var length = path.Length;
         if (length > 0f) distanceTravelled -= MathF.Floor(distanceTravelled / length) * length;
         var d = distanceTravelled - pathOffSet;
-        path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out var rotation);
-        Transform.SetPositionAndRotation(point, rotation);
+        path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out _rideRotation);
+        Transform.SetPositionAndDeferredRotation(point, _rotationOnRail);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -19,19 +19,26 @@ public sealed class PathCreator : Component
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
         => path is null ? Transform.Rotation : Quaternion.Normalize(Transform.Rotation * path.GetRotationAtDistance(distance, instruction));
 
-    /// <summary>Point and rotation at once, in world space, from one path lookup (see <see cref="VertexPath.Sample"/>).</summary>
+    /// <summary>Point and rotation at once, in world space, from one path lookup (see <see cref="VertexPath.Sample(float, EndOfPathInstruction, ref int, out Vector3, out Quaternion)"/>).</summary>
     public void Sample(float distance, EndOfPathInstruction instruction, ref int cursor, out Vector3 point, out Quaternion rotation)
+    {
+        Sample(distance, instruction, ref cursor, out point, out PathRotation later);
+        rotation = later.Value;
+    }
+
+    /// <summary>The world point now, and what gives the world rotation there when it is wanted.</summary>
+    public void Sample(float distance, EndOfPathInstruction instruction, ref int cursor, out Vector3 point, out PathRotation rotation)
     {
         if (path is null)
         {
             point = Transform.Position;
-            rotation = Transform.Rotation;
+            rotation = new PathRotation(null, 0, 0f, Transform.Rotation);
             return;
         }
 
-        path.Sample(distance, instruction, ref cursor, out var p, out var q);
+        path.Sample(distance, instruction, ref cursor, out var p, out var segment, out var fraction);
         point = Vector3.Transform(p, Transform.LocalToWorld);
-        rotation = Quaternion.Normalize(Transform.Rotation * q);
+        rotation = new PathRotation(path, segment, fraction, Transform.Rotation);
     }
 
     public Vector3 GetPointAtTime(float time, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
