@@ -52,7 +52,7 @@ public sealed class TriggerSystem
                 var near = sphere.Transform.RoughPosition;
                 var reach = new Vector3((radius + sphere.Center.Length() * scale) * 1.001f + 0.01f);
                 candidates = grid.Gather(near - reach, near + reach, out any);
-                if (!any)
+                if (!any || !AnyBoundsReached(candidates, near - reach, near + reach))
                 {
                     body.Touching.Clear();
                     continue;
@@ -102,6 +102,24 @@ public sealed class TriggerSystem
             Notify(body.GameObject, vol);
             if (vol.IsLive && body.IsLive) Notify(vol.GameObject, body);
         }
+    }
+
+    private bool AnyBoundsReached(ReadOnlySpan<ulong> candidates, Vector3 lo, Vector3 hi)
+    {
+        for (var w = 0; w < candidates.Length; w++)
+        {
+            var bits = candidates[w];
+            while (bits != 0)
+            {
+                var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var vmin = grid.Min(v);
+                var vmax = grid.Max(v);
+                if (!(lo.X > vmax.X || hi.X < vmin.X || lo.Y > vmax.Y || hi.Y < vmin.Y || lo.Z > vmax.Z || hi.Z < vmin.Z)) return true;
+            }
+        }
+
+        return false;
     }
 
     internal void Forget(Collider c)
