@@ -119,7 +119,7 @@ public sealed class CurrencyUI : Behaviour
     /// </summary>
     internal void RefreshLabel(BigInteger money)
     {
-        if (moneyText is null) return;
+        if (moneyText is null || !Screen.IsDrawn) return;
         Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
         var digitCount = -1;
         if (money.Sign >= 0)
@@ -145,7 +145,7 @@ public sealed class CurrencyUI : Behaviour
 
     private static void Punch(Transform? t, float size)
     {
-        if (t is null) return;
+        if (t is null || !Screen.IsDrawn) return;
         Tweens.CompleteTarget(t);
         t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f);
     }

@@ -176,8 +176,9 @@ public sealed class Cart : Behaviour
 
     private void PayFlag()
     {
+        // Drawn or not, the offset is drawn: the random sequence must not depend on the screen.
         var offset = new Vector3(Rng.Range(-1f, 1f), Rng.Range(2f, 6f), 0f);
-        var text = ObjectPooler.Instance?.Spawn(FloatingTextPool, Transform.Position + offset);
+        var text = Screen.IsDrawn ? ObjectPooler.Instance?.Spawn(FloatingTextPool, Transform.Position + offset) : null;
         var roster = CartManager.Instance;
         var incomeX = roster is not null ? roster.IncomeX : 1f;
         var amount = (float)(cartMoney * incomeX * moneyMul);

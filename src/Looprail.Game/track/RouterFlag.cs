@@ -17,7 +17,7 @@ public sealed class RouterFlag : Behaviour
 
     public void doTrigger()
     {
-        if (rotateTR is null) return;
+        if (rotateTR is null || !Screen.IsDrawn) return;
         var id = rotateTR.InstanceId;
         // A wobble still running is cut short, so a quick second cart restarts it from where it is.
         Tweens.Kill(id);
