@@ -147,7 +147,7 @@ public sealed class CurrencyUI : Behaviour
     {
         if (t is null || !Screen.IsDrawn) return;
         Tweens.CompleteTarget(t);
-        t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f);
+        t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f).Recycle();
     }
 
     private void OnPlayerMoneyUpdate(BigInteger money, bool increased)

@@ -33,7 +33,11 @@ public sealed class Cart : Behaviour
     public float rocketScale;
     private bool _isActive;
     public bool IsOnPathEndAni;
-    private Sequence? endAnisSequence;
+
+    // The fly-back is recycled once over, so only a handle to its current life is kept; whether
+    // one was started is kept apart, since a fly-back killed from outside still owes its stop.
+    private TweenHandle endAnisSequence;
+    private bool _hasEndAni;
     public float moneyMul = 1f;
 
     private readonly Action _onEndAniComplete;
@@ -104,9 +108,10 @@ public sealed class Cart : Behaviour
     /// <summary>Cancels a running fly-back without completing it and sends the cart to the wait list.</summary>
     public void StopEndAni()
     {
-        if (endAnisSequence is null) return;
+        if (!_hasEndAni) return;
         var sequence = endAnisSequence;
-        endAnisSequence = null;
+        endAnisSequence = default;
+        _hasEndAni = false;
         IsOnPathEndAni = false;
         sequence.Kill();
         SyncTrails();
@@ -221,8 +226,9 @@ public sealed class Cart : Behaviour
             if (!path.Exists()) return;
         }
 
-        var sequence = Tweens.Sequence();
-        endAnisSequence = sequence;
+        var sequence = Tweens.Sequence().Recycle();
+        endAnisSequence = sequence.Handle();
+        _hasEndAni = true;
         distanceTravelled = 0f;
         var target = path.GetPointAtDistance(0f, _endOfPathInstruction);
         var targetRotation = path.GetRotationAtDistance(0f, _endOfPathInstruction);
@@ -240,7 +246,8 @@ public sealed class Cart : Behaviour
     private void OnEndAniComplete()
     {
         IsOnPathEndAni = false;
-        endAnisSequence = null;
+        endAnisSequence = default;
+        _hasEndAni = false;
         SyncTrails();
         CartManager.Instance?.AddWaitList(this);
     }

@@ -67,6 +67,9 @@ public sealed class CartManager : Singleton<CartManager>
     private readonly int[] _toCreate = new int[MapConfig.CartLevels];
     private readonly Action _playCarts;
     private readonly Action _onMergeEnd;
+    private readonly Action _onEntryOvershot;
+    private readonly Action _onCartEntered;
+    private Transform? _entering;
 
     private string? _lv0Key;
     private int _lv0KeyIndex = int.MinValue;
@@ -75,6 +78,8 @@ public sealed class CartManager : Singleton<CartManager>
     {
         _playCarts = PlayCarts;
         _onMergeEnd = MergeEnd;
+        _onEntryOvershot = OnEntryOvershot;
+        _onCartEntered = OnCartEntered;
     }
 
     // The merge sequence carries the roster's own id, not its object's: other behaviours on the
@@ -466,7 +471,6 @@ public sealed class CartManager : Singleton<CartManager>
         if (cart.Exists()) EnterCart(cart);
     }
 
-    // Apart from the per-frame check: its scale-in closure would otherwise be allocated on every call.
     private void EnterCart(Cart cart)
     {
         cart.UpdatePath();
@@ -474,12 +478,18 @@ public sealed class CartManager : Singleton<CartManager>
         cart.IsActive = true;
         IsCartEnterAning = true;
         carts.Add(cart);
+        // One cart enters at a time, so the second half of its scale-in finds it here.
         var t = cart.Transform;
-        t.TweenScale(EntryOvershoot, EntryScaleTime).OnComplete(() =>
-        {
-            if (!t.Exists()) return;
-            t.TweenScale(1f, EntryScaleTime).OnComplete(OnCartEntered);
-        });
+        _entering = t;
+        t.TweenScale(EntryOvershoot, EntryScaleTime).Recycle().OnComplete(_onEntryOvershot);
+    }
+
+    private void OnEntryOvershot()
+    {
+        var t = _entering;
+        _entering = null;
+        if (!t.Exists()) return;
+        t.TweenScale(1f, EntryScaleTime).Recycle().OnComplete(_onCartEntered);
     }
 
     private void OnCartEntered()

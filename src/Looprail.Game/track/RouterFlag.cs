@@ -24,6 +24,7 @@ public sealed class RouterFlag : Behaviour
         var angle = _routerFlagDir == RouterFlagDir.Positive ? WobbleAngle : -WobbleAngle;
         rotateTR.TweenLocalRotate(new Vector3(0f, 0f, angle), WobbleHalfTime)
             .SetId(id)
+            .Recycle()
             .OnComplete(_swingBack);
     }
 
@@ -35,6 +36,6 @@ public sealed class RouterFlag : Behaviour
     private void SwingBack()
     {
         if (!rotateTR.Exists()) return;
-        rotateTR.TweenLocalRotate(Vector3.Zero, WobbleHalfTime).SetId(rotateTR.InstanceId);
+        rotateTR.TweenLocalRotate(Vector3.Zero, WobbleHalfTime).SetId(rotateTR.InstanceId).Recycle();
     }
 }
