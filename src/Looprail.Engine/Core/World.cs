@@ -365,6 +365,13 @@ public sealed class World
             if (!r.IsDone) r.Resume(this);
         }
 
+        // Their owners let go of them too: a behaviour that keeps starting short routines (a
+        // cooldown per payment) would otherwise hold every one it ever ran.
+        foreach (var r in Routines)
+        {
+            if (r.IsDone) r.Owner.Routines.Remove(r);
+        }
+
         Routines.RemoveAll(static r => r.IsDone);
     }
 
