@@ -50,9 +50,10 @@ public sealed class TriggerSystem
                 var scale = sphere.MaxScale;
                 radius = sphere.Radius * scale;
                 var near = sphere.Transform.RoughPosition;
-                var reach = new Vector3((radius + sphere.Center.Length() * scale) * 1.001f + 0.01f);
+                var reachRadius = (radius + sphere.Center.Length() * scale) * 1.001f + 0.01f;
+                var reach = new Vector3(reachRadius);
                 candidates = grid.Gather(near - reach, near + reach, out any);
-                if (!any || !AnyBoundsReached(candidates, near - reach, near + reach))
+                if (!any || !AnyVolumeReached(candidates, near, reachRadius))
                 {
                     body.Touching.Clear();
                     continue;
@@ -104,8 +105,14 @@ public sealed class TriggerSystem
         }
     }
 
-    private bool AnyBoundsReached(ReadOnlySpan<ulong> candidates, Vector3 lo, Vector3 hi)
+    /// <summary>
+    /// Whether a sphere that surely holds the body's (its reach about its rough centre) meets any
+    /// candidate: a box by its own turned shape, any other volume by its bounds.
+    /// </summary>
+    private bool AnyVolumeReached(ReadOnlySpan<ulong> candidates, Vector3 near, float reach)
     {
+        var lo = near - new Vector3(reach);
+        var hi = near + new Vector3(reach);
         for (var w = 0; w < candidates.Length; w++)
         {
             var bits = candidates[w];
@@ -115,7 +122,8 @@ public sealed class TriggerSystem
                 bits &= bits - 1;
                 var vmin = grid.Min(v);
                 var vmax = grid.Max(v);
-                if (!(lo.X > vmax.X || hi.X < vmin.X || lo.Y > vmax.Y || hi.Y < vmin.Y || lo.Z > vmax.Z || hi.Z < vmin.Z)) return true;
+                if (lo.X > vmax.X || hi.X < vmin.X || lo.Y > vmax.Y || hi.Y < vmin.Y || lo.Z > vmax.Z || hi.Z < vmin.Z) continue;
+                if (volumes[v] is not BoxCollider box || box.OverlapsSphere(near, reach)) return true;
             }
         }
 
