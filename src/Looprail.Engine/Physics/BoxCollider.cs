@@ -52,6 +52,14 @@ public sealed class BoxCollider : Collider
         return Vector3.DistanceSquared(d, closest) <= worldRadius * worldRadius;
     }
 
+    /// <summary>How far a point is from the box (0 inside), in world units.</summary>
+    internal float DistanceTo(Vector3 point)
+    {
+        Place();
+        var d = Vector3.Transform(point - position, inverseRotation) - scaledCenter;
+        return Vector3.Distance(d, Vector3.Clamp(d, -halfExtent, halfExtent));
+    }
+
     private void Place()
     {
         var t = Transform;

@@ -34,6 +34,7 @@ public abstract class Collider : Component
         set
         {
             center = value;
+            CenterLength = value.Length();
             ShapeVersion++;
         }
     }
@@ -51,6 +52,15 @@ public abstract class Collider : Component
 
     /// <summary>Bumped when the shape changes (centre, size, radius), so placements worked out from it are redone.</summary>
     internal int ShapeVersion;
+
+    /// <summary>How far the centre sits from the object's origin, in its own units.</summary>
+    internal float CenterLength { get; private set; }
+
+    // A body far from every volume is left alone until it has moved far enough to reach one:
+    // where it was then, how far its reach could grow, and which layout of volumes that held for.
+    internal Vector3 ClearAt;
+    internal float ClearReach;
+    internal int ClearOf = -1;
 
     internal bool Registered;
     internal List<Collider> Touching = new();

@@ -21,6 +21,10 @@ public sealed class TriggerSystem
     private bool registrationsChanged = true;
     private int seenTriggerFlags = -1;
 
+    // How far past its reach a body is looked around when it is found clear: it then goes
+    // untested until it has moved about that far (a cart crosses it in a dozen frames or more).
+    private const float SleepMargin = 8f;
+
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
@@ -50,7 +54,21 @@ public sealed class TriggerSystem
                 var scale = sphere.MaxScale;
                 radius = sphere.Radius * scale;
                 var near = sphere.Transform.RoughPosition;
-                var reachRadius = (radius + sphere.Center.Length() * scale) * 1.001f + 0.01f;
+                var reachRadius = (radius + sphere.CenterLength * scale) * 1.001f + 0.01f;
+
+                // Still short of every volume since it was last found clear of them all: nothing to test.
+                if (body.Touching.Count == 0 && body.ClearOf == grid.Version && body.ClearReach > reachRadius
+                    && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
+                var clearance = body.Touching.Count == 0 ? grid.Clearance(near, reachRadius, SleepMargin, volumes) : 0f;
+                if (clearance > 0f)
+                {
+                    body.ClearAt = near;
+                    body.ClearReach = reachRadius + clearance;
+                    body.ClearOf = grid.Version;
+                    continue;
+                }
+
+                body.ClearOf = -1;
                 var reach = new Vector3(reachRadius);
                 candidates = grid.Gather(near - reach, near + reach, out any);
                 if (!any || !AnyVolumeReached(candidates, near, reachRadius))
@@ -104,6 +122,8 @@ public sealed class TriggerSystem
             if (vol.IsLive && body.IsLive) Notify(vol.GameObject, body);
         }
     }
+
+    private static float Sq(float v) => v * v;
 
     /// <summary>
     /// Whether a sphere that surely holds the body's (its reach about its rough centre) meets any

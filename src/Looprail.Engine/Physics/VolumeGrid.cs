@@ -22,6 +22,7 @@ internal sealed class VolumeGrid
     // Volumes without finite bounds are candidates everywhere, as they were before the grid.
     private ulong[] everywhere = new ulong[1];
     private ulong[] cells = [];
+    private ulong[] near = new ulong[1];
     private int count;
     private int words;
     private float originX;
@@ -31,6 +32,9 @@ internal sealed class VolumeGrid
     private float inverseCell;
     private int cellsX;
     private int cellsZ;
+
+    /// <summary>Changes whenever the cells are rebuilt: what was worked out from the old layout is stale.</summary>
+    public int Version { get; private set; }
 
     public Vector3 Min(int volume) => min[volume];
 
@@ -93,6 +97,54 @@ internal sealed class VolumeGrid
         return gathered.AsSpan(0, words);
     }
 
+    /// <summary>
+    /// How far the sphere (<paramref name="centre"/>, <paramref name="radius"/>) is from the nearest
+    /// volume, live or not, counting only up to <paramref name="margin"/>; zero or less when one
+    /// may be within the sphere. Slightly short of the truth, never beyond it.
+    /// </summary>
+    public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes)
+    {
+        if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
+        for (var w = 0; w < words; w++)
+        {
+            if (everywhere[w] != 0) return 0f;
+        }
+
+        // Every volume not in the cells over this square lies wholly outside it, so at least
+        // the margin away from the sphere.
+        var half = radius + margin;
+        var clearance = margin;
+        if (cellsX > 0 && centre.X + half >= originX && centre.X - half <= endX && centre.Z + half >= originZ && centre.Z - half <= endZ)
+        {
+            Array.Clear(near, 0, words);
+            int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var at = (z * cellsX + x) * words;
+                    for (var w = 0; w < words; w++) near[w] |= cells[at + w];
+                }
+            }
+
+            for (var w = 0; w < words; w++)
+            {
+                var bits = near[w];
+                while (bits != 0)
+                {
+                    var v = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var gap = (volumes[v] is BoxCollider box ? box.DistanceTo(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
+                    if (gap < clearance) clearance = gap;
+                }
+            }
+        }
+
+        // Rounding of the distances: far more than a float can be off by at these sizes.
+        var size = MathF.Max(MathF.Abs(centre.X), MathF.Max(MathF.Abs(centre.Y), MathF.Abs(centre.Z)));
+        return clearance - (0.01f + 1e-4f * size);
+    }
+
     private void Resize(int volumeCount)
     {
         count = volumeCount;
@@ -111,11 +163,13 @@ internal sealed class VolumeGrid
             live = new ulong[words];
             gathered = new ulong[words];
             everywhere = new ulong[words];
+            near = new ulong[words];
         }
     }
 
     private void Rebuild(List<Collider> volumes)
     {
+        Version++;
         Array.Clear(everywhere);
         var lo = new Vector3(float.PositiveInfinity);
         var hi = new Vector3(float.NegativeInfinity);

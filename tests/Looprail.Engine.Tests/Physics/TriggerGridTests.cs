@@ -95,4 +95,42 @@ public sealed class TriggerGridTests : IDisposable
         host.Step();
         Assert.Equal(new[] { "moved", "grown", "carried" }, cart.Triggers);
     }
+
+    [Theory]
+    [InlineData("jump")]
+    [InlineData("grow")]
+    [InlineData("radius")]
+    [InlineData("centre")]
+    [InlineData("creep")]
+    public void A_body_left_alone_far_from_every_volume_still_enters_one_it_suddenly_reaches(string how)
+    {
+        Volume("flag", new Vector3(20f, 0f, 0f), Vector3.One);
+        var cart = Body(0.5f);
+        var collider = cart.GetComponent<SphereCollider>()!;
+        cart.Transform.Position = new Vector3(12f, 0f, 0f);
+        host.RunFrames(5);
+        Assert.Empty(cart.Triggers);
+
+        switch (how)
+        {
+            case "jump": cart.Transform.Position = new Vector3(19.8f, 0f, 0f); break;
+            case "grow": cart.Transform.LocalScale = new Vector3(16f); break;
+            case "radius": collider.Radius = 7.8f; break;
+            case "centre": collider.Center = new Vector3(7.7f, 0f, 0f); break;
+            case "creep":
+                // From beyond what was looked around, a little each frame, right through it.
+                cart.Transform.Position = new Vector3(5f, 0f, 0f);
+                host.Step();
+                for (var x = 5f; x < 30f; x += 0.3f)
+                {
+                    cart.Transform.Position = new Vector3(x, 0f, 0f);
+                    host.Step();
+                }
+
+                break;
+        }
+
+        if (how != "creep") host.Step();
+        Assert.Equal(new[] { "flag" }, cart.Triggers);
+    }
 }
