@@ -27,6 +27,19 @@ public class Transform : Component
     /// </summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>
+    /// The same number until the world placement (position, rotation or scale, own or inherited)
+    /// changes: what was worked out from the placement may be kept while it stays.
+    /// </summary>
+    public int PlacementVersion
+    {
+        get
+        {
+            Refresh();
+            return WorldVersion;
+        }
+    }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];

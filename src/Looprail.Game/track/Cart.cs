@@ -47,6 +47,8 @@ public sealed class Cart : Behaviour
 
     // Where the last step landed: the rotation there is worked out only when something looks.
     private PathRotation _rideRotation;
+    private RouterManager? _rails;
+    private CartManager? _roster;
     private readonly Func<Quaternion> _rotationOnRail;
 
     public Cart()
@@ -54,6 +56,10 @@ public sealed class Cart : Behaviour
         _onEndAniComplete = OnEndAniComplete;
         _rotationOnRail = () => _rideRotation.Value;
     }
+
+    // The managers every step asks for, kept while they live: the lookup costs more than the step.
+    private RouterManager? Rails => _rails.Exists() ? _rails : _rails = RouterManager.Instance;
+    private CartManager? Roster => _roster.Exists() ? _roster : _roster = CartManager.Instance;
 
     public bool IsActive
     {
@@ -127,7 +133,7 @@ public sealed class Cart : Behaviour
 
     private void FollowStep()
     {
-        var rails = RouterManager.Instance;
+        var rails = Rails;
         if (rails is not null && rails.isLoadAnim) return;
         if (!IsActive || IsOnPathEndAni) return;
         if (!path.Exists())
@@ -137,7 +143,7 @@ public sealed class Cart : Behaviour
             if (!path.Exists()) return;
         }
 
-        var roster = CartManager.Instance;
+        var roster = Roster;
         var speed = roster is not null ? roster._speed : 0f;
         distanceTravelled += speed * Time.DeltaTime;
         var length = path.Length;
