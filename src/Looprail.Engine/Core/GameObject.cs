@@ -43,6 +43,9 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy { get; private set; }
     public IReadOnlyList<Component> Components => components;
 
+    // The list itself, so engine walks use its struct enumerator rather than a boxed one.
+    internal List<Component> ComponentList => components;
+
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
@@ -102,7 +105,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -122,7 +125,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(results, includeInactive);
+        foreach (var child in Transform.ChildList) child.GameObject.CollectInChildren(results, includeInactive);
     }
 
     public void SetActive(bool value)
@@ -159,7 +162,7 @@ public sealed class GameObject : EngineObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         changed.Add(this);
-        foreach (var child in Transform.Children) child.GameObject.CollectActivityChanges(changed);
+        foreach (var child in Transform.ChildList) child.GameObject.CollectActivityChanges(changed);
     }
 
     internal void MarkInactiveForDestruction() => ActiveInHierarchy = false;

@@ -18,10 +18,35 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    // A rotation set but not yet worked out: see SetPositionAndDeferredRotation.
+    private Func<Quaternion>? deferredRotation;
+
+    /// <summary>
+    /// Changes whenever the world placement may have changed, so what was worked out from it
+    /// (a trigger volume's bounds) can be kept until then.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
+    /// <summary>
+    /// The same number until the world placement (position, rotation or scale, own or inherited)
+    /// changes: what was worked out from the placement may be kept while it stays.
+    /// </summary>
+    public int PlacementVersion
+    {
+        get
+        {
+            Refresh();
+            return WorldVersion;
+        }
+    }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+
+    // The list itself, so engine walks use its struct enumerator rather than a boxed one.
+    internal List<Transform> ChildList => children;
 
     public Vector3 LocalPosition
     {
@@ -31,8 +56,17 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get
+        {
+            ResolveRotation();
+            return localRotation;
+        }
+        set
+        {
+            deferredRotation = null;
+            localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -43,7 +77,7 @@ public class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => Angles.ToEuler(localRotation);
+        get => Angles.ToEuler(LocalRotation);
         set => LocalRotation = Angles.Euler(value);
     }
 
@@ -82,6 +116,12 @@ public class Transform : Component
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>
+    /// Near the world position without working out the world matrix: exact for a root object,
+    /// which has no parent to place it; others refresh as <see cref="Position"/> does.
+    /// </summary>
+    internal Vector3 RoughPosition => parent is null ? localPosition : Position;
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -99,6 +139,25 @@ public class Transform : Component
     {
         Position = position;
         Rotation = rotation;
+    }
+
+    /// <summary>
+    /// As <see cref="SetPositionAndRotation"/>, but the rotation is asked of <paramref name="rotation"/>
+    /// only when something first needs it (a read, a child, the world matrix): a cart far from
+    /// every pay volume in a run nobody watches never needs it. The source must keep answering the
+    /// same until the next placement. Objects with a parent are placed at once.
+    /// </summary>
+    public void SetPositionAndDeferredRotation(Vector3 position, Func<Quaternion> rotation)
+    {
+        if (parent is not null)
+        {
+            SetPositionAndRotation(position, rotation());
+            return;
+        }
+
+        localPosition = position;
+        deferredRotation = rotation;
+        MarkDirty();
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
@@ -182,14 +241,25 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        // A dirty transform has dirty descendants, so the walk stops at the first one.
         if (worldDirty) return;
         worldDirty = true;
+        WorldVersion++;
         foreach (var c in children) c.MarkDirty();
+    }
+
+    private void ResolveRotation()
+    {
+        var source = deferredRotation;
+        if (source is null) return;
+        deferredRotation = null;
+        localRotation = Quaternion.Normalize(source());
     }
 
     private void Refresh()
     {
         if (!worldDirty) return;
+        ResolveRotation();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {

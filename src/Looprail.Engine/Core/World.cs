@@ -240,7 +240,7 @@ public sealed class World
     internal void OnObjectDeactivated(GameObject go)
     {
         StructureVersion++;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is Behaviour b)
             {
@@ -365,6 +365,13 @@ public sealed class World
             if (!r.IsDone) r.Resume(this);
         }
 
+        // Their owners let go of them too: a behaviour that keeps starting short routines (a
+        // cooldown per payment) would otherwise hold every one it ever ran.
+        foreach (var r in Routines)
+        {
+            if (r.IsDone) r.Owner.Routines.Remove(r);
+        }
+
         Routines.RemoveAll(static r => r.IsDone);
     }
 
@@ -433,7 +440,7 @@ public sealed class World
 
         foreach (var o in subtree)
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is Behaviour b && b.Created) Guard(b, static x => x.OnDestroyed());
             }
@@ -441,7 +448,7 @@ public sealed class World
 
         foreach (var o in subtree)
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 c.IsDestroyed = true;
                 c.OnRemoved();
@@ -496,7 +503,7 @@ public sealed class World
     private static void CollectSubtree(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var child in go.Transform.Children) CollectSubtree(child.GameObject, into);
+        foreach (var child in go.Transform.ChildList) CollectSubtree(child.GameObject, into);
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as an engine does.</summary>

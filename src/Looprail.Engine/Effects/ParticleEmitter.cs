@@ -78,6 +78,14 @@ public sealed class ParticleEmitter : Behaviour
         emitting = true;
         elapsed = 0f;
         emitDebt = 0f;
+        if (!Screen.IsDrawn)
+        {
+            // The particles draw from the emitter's own stream, so leaving them out changes
+            // nothing else; only that stream's making draws from the game's, as the first would.
+            if (Burst > 0 && Lifetime > 0f && live < particles.Length) random ??= Rng.CreateGenerator(Rng.Range(0, int.MaxValue));
+            return;
+        }
+
         for (var i = 0; i < Burst; i++) Emit();
     }
 
@@ -106,7 +114,8 @@ public sealed class ParticleEmitter : Behaviour
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        if (!ParticleSimulation.Visual)
+        // Where nothing draws only the timing is kept, so IsPlaying still ends as it would.
+        if (!Screen.IsDrawn)
         {
             SimulateTiming(dt);
             return;

@@ -7,12 +7,6 @@ public static class ParticleSimulation
 {
     private static readonly List<ParticleEmitter> emitters = new();
 
-    /// <summary>
-    /// False where nothing draws (the headless simulator): emitters then keep only their timing,
-    /// so <see cref="ParticleEmitter.IsPlaying"/> still ends as it would, without moving particles.
-    /// </summary>
-    public static bool Visual { get; set; } = true;
-
     /// <summary>Every emitter not yet destroyed, active or not; hosts draw the active ones.</summary>
     public static IReadOnlyList<ParticleEmitter> Emitters => emitters;
 

@@ -19,6 +19,7 @@ public sealed class EngineHost : IDisposable
     public EngineHost(int seed = 1, bool repeatable = false)
     {
         Time.Reset();
+        Screen.IsDrawn = true;
         Pointer.Reset();
         MainThread.Clear();
         Diagnostics.DebugDraw.Clear();

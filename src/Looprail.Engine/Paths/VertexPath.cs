@@ -165,11 +165,7 @@ public sealed class VertexPath
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop)
     {
         Locate(distance, rule, out var i, out var f);
-        var dir = DirectionAt(i, f);
-        var up = Up;
-        if (Vector3.Cross(dir, up).LengthSquared() <= PathMath.ParallelEpsilonSq)
-            up = Vector3.Lerp(ups[i], ups[i + 1], f);
-        return PathMath.LookRotation(dir, up);
+        return RotationAt(i, f);
     }
 
     /// <summary>
@@ -178,6 +174,16 @@ public sealed class VertexPath
     /// mostly stays in it or the next, so the search is skipped; any value is safe to pass.
     /// </summary>
     public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out Quaternion rotation)
+    {
+        Sample(distance, rule, ref cursor, out point, out var segment, out var fraction);
+        rotation = RotationAt(segment, fraction);
+    }
+
+    /// <summary>
+    /// The point at a distance, and where it lies (segment and fraction), from which
+    /// <see cref="RotationAt"/> gives the rotation there when it is wanted.
+    /// </summary>
+    public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out int segment, out float fraction)
     {
         var d = MapDistance(distance, Length, rule);
         int i;
@@ -188,11 +194,19 @@ public sealed class VertexPath
         var span = distances[i + 1] - distances[i];
         var f = span > 0f ? Math.Clamp((d - distances[i]) / span, 0f, 1f) : 0f;
         point = Vector3.Lerp(positions[i], positions[i + 1], f);
-        var dir = DirectionAt(i, f);
+        segment = i;
+        fraction = f;
+    }
+
+    /// <summary>The rotation at <paramref name="fraction"/> of segment <paramref name="segment"/>, as a sample found them.</summary>
+    public Quaternion RotationAt(int segment, float fraction)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)segment, (uint)(count - 1), nameof(segment));
+        var dir = DirectionAt(segment, fraction);
         var up = Up;
         if (Vector3.Cross(dir, up).LengthSquared() <= PathMath.ParallelEpsilonSq)
-            up = Vector3.Lerp(ups[i], ups[i + 1], f);
-        rotation = PathMath.LookRotation(dir, up);
+            up = Vector3.Lerp(ups[segment], ups[segment + 1], fraction);
+        return PathMath.LookRotation(dir, up);
     }
 
     /// <param name="time">The fraction of <see cref="Length"/>: 0.97 is 97 % along.</param>

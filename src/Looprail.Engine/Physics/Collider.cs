@@ -26,7 +26,18 @@ public abstract class Collider : Component
         }
     }
 
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            CenterLength = value.Length();
+            ShapeVersion++;
+        }
+    }
 
     public bool Enabled
     {
@@ -38,6 +49,18 @@ public abstract class Collider : Component
             if (!value) World.Current?.Triggers.Forget(this);
         }
     }
+
+    /// <summary>Bumped when the shape changes (centre, size, radius), so placements worked out from it are redone.</summary>
+    internal int ShapeVersion;
+
+    /// <summary>How far the centre sits from the object's origin, in its own units.</summary>
+    internal float CenterLength { get; private set; }
+
+    // A body far from every volume is left alone until it has moved far enough to reach one:
+    // where it was then, how far its reach could grow, and which layout of volumes that held for.
+    internal Vector3 ClearAt;
+    internal float ClearReach;
+    internal int ClearOf = -1;
 
     internal bool Registered;
     internal List<Collider> Touching = new();

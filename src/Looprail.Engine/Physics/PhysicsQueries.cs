@@ -21,7 +21,7 @@ public static class PhysicsQueries
         foreach (var go in world.Objects)
         {
             if (!go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is not Collider col || !col.IsLive) continue;
                 var d = col switch

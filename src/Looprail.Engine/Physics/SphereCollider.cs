@@ -4,15 +4,28 @@ namespace Looprail.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>The radius scaled by the largest axis of the world scale.</summary>
-    public float WorldRadius
+    public float WorldRadius => radius * MaxScale;
+
+    /// <summary>The largest axis of the world scale.</summary>
+    internal float MaxScale
     {
         get
         {
             var s = Vector3.Abs(Transform.LossyScale);
-            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         }
     }
 

@@ -15,36 +15,23 @@ public sealed class TriggerSystem
     private readonly List<Collider> volumes = new();
     private readonly List<(Collider Body, Collider Volume)> entered = new();
     private readonly List<Behaviour> receivers = new();
-    private Vector3[] volumeMin = new Vector3[64];
-    private Vector3[] volumeMax = new Vector3[64];
-    private bool[] volumeLive = new bool[64];
+    private readonly VolumeGrid grid = new();
 
     // The body/volume split is redone only when a registration or a trigger flag changed.
     private bool registrationsChanged = true;
     private int seenTriggerFlags = -1;
+
+    // How far past its reach a body is looked around when it is found clear: it then goes
+    // untested until it has moved about that far (a cart crosses it in a dozen frames or more).
+    private const float SleepMargin = 8f;
 
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
     internal void Step(World world)
     {
-        SyncRegistrations(world);
+        grid.Update(volumes, SyncRegistrations());
         entered.Clear();
-        // Each volume's bounds once per frame, not once per body.
-        if (volumeMin.Length < volumes.Count)
-        {
-            volumeMin = new Vector3[volumes.Count * 2];
-            volumeMax = new Vector3[volumes.Count * 2];
-            volumeLive = new bool[volumes.Count * 2];
-        }
-
-        for (var v = 0; v < volumes.Count; v++)
-        {
-            var vol = volumes[v];
-            volumeLive[v] = vol.IsLive;
-            if (volumeLive[v]) vol.GetBounds(out volumeMin[v], out volumeMax[v]);
-        }
-
         foreach (var body in bodies)
         {
             body.TouchingNext.Clear();
@@ -54,35 +41,74 @@ public sealed class TriggerSystem
                 continue;
             }
 
-            // Carts are spheres: their centre and radius once, instead of once per volume.
+            // Carts are spheres: their centre and radius once, instead of once per volume. Far
+            // from every volume the exact centre, and so the world matrix, is not needed at all.
             var sphere = body as SphereCollider;
             var centre = Vector3.Zero;
             var radius = 0f;
             Vector3 bmin, bmax;
+            bool any;
+            ReadOnlySpan<ulong> candidates;
             if (sphere is not null)
             {
+                var scale = sphere.MaxScale;
+                radius = sphere.Radius * scale;
+                var near = sphere.Transform.RoughPosition;
+                var reachRadius = (radius + sphere.CenterLength * scale) * 1.001f + 0.01f;
+
+                // Still short of every volume since it was last found clear of them all: nothing to test.
+                if (body.Touching.Count == 0 && body.ClearOf == grid.Version && body.ClearReach > reachRadius
+                    && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
+                var clearance = body.Touching.Count == 0 ? grid.Clearance(near, reachRadius, SleepMargin, volumes) : 0f;
+                if (clearance > 0f)
+                {
+                    body.ClearAt = near;
+                    body.ClearReach = reachRadius + clearance;
+                    body.ClearOf = grid.Version;
+                    continue;
+                }
+
+                body.ClearOf = -1;
+                var reach = new Vector3(reachRadius);
+                candidates = grid.Gather(near - reach, near + reach, out any);
+                if (!any || !AnyVolumeReached(candidates, near, reachRadius))
+                {
+                    body.Touching.Clear();
+                    continue;
+                }
+
                 centre = sphere.WorldCenter;
-                radius = sphere.WorldRadius;
                 bmin = centre - new Vector3(radius);
                 bmax = centre + new Vector3(radius);
             }
             else
             {
                 body.GetBounds(out bmin, out bmax);
+                candidates = grid.Gather(bmin, bmax, out any);
+                if (!any)
+                {
+                    body.Touching.Clear();
+                    continue;
+                }
             }
 
-            for (var v = 0; v < volumes.Count; v++)
+            for (var w = 0; w < candidates.Length; w++)
             {
-                if (!volumeLive[v]) continue;
-                var vmin = volumeMin[v];
-                var vmax = volumeMax[v];
-                if (bmin.X > vmax.X || bmax.X < vmin.X || bmin.Y > vmax.Y || bmax.Y < vmin.Y || bmin.Z > vmax.Z || bmax.Z < vmin.Z) continue;
-                var vol = volumes[v];
-                if (vol.GameObject == body.GameObject) continue;
-                var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
-                if (!overlaps) continue;
-                body.TouchingNext.Add(vol);
-                if (!body.Touching.Contains(vol)) entered.Add((body, vol));
+                var bits = candidates[w];
+                while (bits != 0)
+                {
+                    var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var vmin = grid.Min(v);
+                    var vmax = grid.Max(v);
+                    if (bmin.X > vmax.X || bmax.X < vmin.X || bmin.Y > vmax.Y || bmax.Y < vmin.Y || bmin.Z > vmax.Z || bmax.Z < vmin.Z) continue;
+                    var vol = volumes[v];
+                    if (vol.GameObject == body.GameObject) continue;
+                    var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
+                    if (!overlaps) continue;
+                    body.TouchingNext.Add(vol);
+                    if (!body.Touching.Contains(vol)) entered.Add((body, vol));
+                }
             }
 
             (body.Touching, body.TouchingNext) = (body.TouchingNext, body.Touching);
@@ -95,6 +121,33 @@ public sealed class TriggerSystem
             Notify(body.GameObject, vol);
             if (vol.IsLive && body.IsLive) Notify(vol.GameObject, body);
         }
+    }
+
+    private static float Sq(float v) => v * v;
+
+    /// <summary>
+    /// Whether a sphere that surely holds the body's (its reach about its rough centre) meets any
+    /// candidate: a box by its own turned shape, any other volume by its bounds.
+    /// </summary>
+    private bool AnyVolumeReached(ReadOnlySpan<ulong> candidates, Vector3 near, float reach)
+    {
+        var lo = near - new Vector3(reach);
+        var hi = near + new Vector3(reach);
+        for (var w = 0; w < candidates.Length; w++)
+        {
+            var bits = candidates[w];
+            while (bits != 0)
+            {
+                var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var vmin = grid.Min(v);
+                var vmax = grid.Max(v);
+                if (lo.X > vmax.X || hi.X < vmin.X || lo.Y > vmax.Y || hi.Y < vmin.Y || lo.Z > vmax.Z || hi.Z < vmin.Z) continue;
+                if (volumes[v] is not BoxCollider box || box.OverlapsSphere(near, reach)) return true;
+            }
+        }
+
+        return false;
     }
 
     internal void Forget(Collider c)
@@ -123,10 +176,11 @@ public sealed class TriggerSystem
         all.Add(c);
     }
 
-    private void SyncRegistrations(World world)
+    /// <summary>True when the split was redone.</summary>
+    private bool SyncRegistrations()
     {
         // The trigger flag may be set after the component is added, so its changes count too.
-        if (!registrationsChanged && seenTriggerFlags == Collider.TriggerFlagVersion) return;
+        if (!registrationsChanged && seenTriggerFlags == Collider.TriggerFlagVersion) return false;
         registrationsChanged = false;
         seenTriggerFlags = Collider.TriggerFlagVersion;
         bodies.Clear();
@@ -135,6 +189,8 @@ public sealed class TriggerSystem
         {
             (c.IsTrigger ? volumes : bodies).Add(c);
         }
+
+        return true;
     }
 
     private void Notify(GameObject target, Collider other)

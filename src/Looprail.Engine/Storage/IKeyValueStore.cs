@@ -26,4 +26,10 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Every stored value: int, float or string, by key (ordinal order).</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+
+    /// <summary>
+    /// Grows with every write and delete, so a reader that worked something out from the store
+    /// can tell nothing has changed since; -1 where the store does not count (ask again every time).
+    /// </summary>
+    long WriteCount => -1;
 }

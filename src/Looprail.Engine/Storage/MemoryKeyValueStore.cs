@@ -12,18 +12,40 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public string GetString(string key, string defaultValue = "") => wrongKinds.Get(this, values, key, defaultValue);
 
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
+    public long WriteCount { get; private set; }
+
+    public void SetInt(string key, int value)
+    {
+        values[key] = value;
+        WriteCount++;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        values[key] = value;
+        WriteCount++;
+    }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         values[key] = value;
+        WriteCount++;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
+
+    public void DeleteKey(string key)
+    {
+        values.Remove(key);
+        WriteCount++;
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        WriteCount++;
+    }
 
     public IDisposable Transaction() => NoScope.Instance;
 

@@ -155,10 +155,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Set(key, value);
     }
 
+    public long WriteCount { get; private set; }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
+        WriteCount++;
         if (!values.Remove(key) && !unsaved.Contains(key)) return;
         unsaved.Add(key);
         Save();
@@ -167,6 +170,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WriteCount++;
         values.Clear();
         unsaved.Clear();
         clearUnsaved = true;
@@ -274,6 +278,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
+        WriteCount++;
         values[key] = value;
         unsaved.Add(key);
         Save();

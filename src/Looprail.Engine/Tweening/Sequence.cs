@@ -14,9 +14,30 @@ public sealed class Sequence : Tween
     private int renderedLoop = -1;
     private bool passStart = true;
 
-    internal Sequence()
+    private Sequence()
         : base(0f)
     {
+    }
+
+    internal static Sequence Make()
+    {
+        var s = TweenPool<Sequence>.Take() ?? new Sequence();
+        s.Renew(0f);
+        s.items.Clear();
+        s.lastStart = 0f;
+        s.cursor = 0f;
+        s.renderedLoop = -1;
+        s.passStart = true;
+        return s;
+    }
+
+    // A recycled sequence takes everything in it along: nobody else holds its tweens.
+    internal override void ReturnToPool()
+    {
+        foreach (var item in items) item.Tween?.ReturnToPool();
+
+        items.Clear();
+        TweenPool<Sequence>.Give(this);
     }
 
     private protected override Ease FallbackEase => Ease.Linear;

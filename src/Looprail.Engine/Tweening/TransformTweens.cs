@@ -12,27 +12,27 @@ public static class TransformTweens
 {
     /// <summary>World position.</summary>
     public static Tween TweenMove(this Transform t, Vector3 to, float duration)
-        => Bind(t, new Vector3Tween(() => t.Position, v => t.Position = v, to, duration));
+        => Bind(t, Vector3Tween.Make(t, TransformChannel.Position, to, duration));
 
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration)
-        => Bind(t, new Vector3Tween(() => t.LocalPosition, v => t.LocalPosition = v, to, duration));
+        => Bind(t, Vector3Tween.Make(t, TransformChannel.LocalPosition, to, duration));
 
     /// <summary>World rotation to Euler degrees.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast)
         => mode == RotateMode.Fast
             ? TweenRotate(t, Angles.Euler(euler), duration)
-            : Bind(t, new Vector3Tween(() => t.EulerAngles, v => t.Rotation = Angles.Euler(v), euler, duration));
+            : Bind(t, Vector3Tween.Make(t, TransformChannel.EulerAngles, euler, duration));
 
     public static Tween TweenRotate(this Transform t, Quaternion to, float duration)
-        => Bind(t, new QuaternionTween(() => t.Rotation, q => t.Rotation = q, Quaternion.Normalize(to), duration));
+        => Bind(t, QuaternionTween.Make(t, TransformChannel.Rotation, Quaternion.Normalize(to), duration));
 
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast)
         => mode == RotateMode.Fast
             ? TweenLocalRotate(t, Angles.Euler(euler), duration)
-            : Bind(t, new Vector3Tween(() => t.LocalEulerAngles, v => t.LocalRotation = Angles.Euler(v), euler, duration));
+            : Bind(t, Vector3Tween.Make(t, TransformChannel.LocalEulerAngles, euler, duration));
 
     public static Tween TweenLocalRotate(this Transform t, Quaternion to, float duration)
-        => Bind(t, new QuaternionTween(() => t.LocalRotation, q => t.LocalRotation = q, Quaternion.Normalize(to), duration));
+        => Bind(t, QuaternionTween.Make(t, TransformChannel.LocalRotation, Quaternion.Normalize(to), duration));
 
     /// <summary>Spins by <paramref name="degrees"/> (any amount) about an axis of the transform's own space.</summary>
     public static Tween TweenRotateAround(this Transform t, Vector3 localAxis, float degrees, float duration)
@@ -43,7 +43,7 @@ public static class TransformTweens
 
     /// <summary>Local scale.</summary>
     public static Tween TweenScale(this Transform t, Vector3 to, float duration)
-        => Bind(t, new Vector3Tween(() => t.LocalScale, v => t.LocalScale = v, to, duration));
+        => Bind(t, Vector3Tween.Make(t, TransformChannel.LocalScale, to, duration));
 
     public static Tween TweenScale(this Transform t, float to, float duration) => TweenScale(t, new Vector3(to), duration);
 
@@ -53,11 +53,11 @@ public static class TransformTweens
     /// outward swings, 1 swings as far back as forward.
     /// </summary>
     public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => Bind(t, new PunchTween(() => t.LocalScale, v => t.LocalScale = v, punch, vibrato, elasticity, duration));
+        => Bind(t, PunchTween.Make(t, TransformChannel.LocalScale, punch, vibrato, elasticity, duration));
 
     /// <summary>Like <see cref="TweenPunchScale"/>, on the local position.</summary>
     public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => Bind(t, new PunchTween(() => t.LocalPosition, v => t.LocalPosition = v, punch, vibrato, elasticity, duration));
+        => Bind(t, PunchTween.Make(t, TransformChannel.LocalPosition, punch, vibrato, elasticity, duration));
 
     /// <summary>Random jolts of the local position within <paramref name="strength"/>, fading out; ends on the start position.</summary>
     public static Tween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10)

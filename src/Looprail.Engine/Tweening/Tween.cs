@@ -26,13 +26,30 @@ public abstract class Tween
     private float nestedTime = -1f;
     private int nestedLoop;
 
+    // An int id is kept apart from a text one so that setting and matching it boxes nothing.
+    private int intId;
+    private string? textId;
+    private bool hasIntId;
+
     private protected Tween(float duration)
     {
         Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
 
-    /// <summary>An int or a string; <see cref="Tweens.Kill"/> and friends compare it with Equals.</summary>
-    public object? Id { get; internal set; }
+    /// <summary>An int or a string; <see cref="Tweens.Kill(object, bool)"/> and friends compare it with Equals.</summary>
+    public object? Id => hasIntId ? intId : textId;
+
+    /// <summary>
+    /// Counts the lives of a recycled tween: a <see cref="TweenHandle"/> taken in one life does
+    /// nothing in the next.
+    /// </summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Given back to its pool once over: see <see cref="TweenSettings.Recycle"/>.</summary>
+    internal bool Recyclable { get; set; }
+
+    /// <summary>Waiting in its pool; a tween is never given back twice.</summary>
+    internal bool InPool { get; set; }
 
     /// <summary>What the tween animates (a transform, an image…), or null for a bare value tween.</summary>
     public object? Target { get; internal set; }
@@ -87,6 +104,29 @@ public abstract class Tween
     internal Action? UpdateAction { set => onUpdate = value; }
     internal Action? KillAction { set => onKill = value; }
     internal Action? StepCompleteAction { set => onStepComplete = value; }
+
+    internal void AssignId(int id)
+    {
+        intId = id;
+        hasIntId = true;
+        textId = null;
+    }
+
+    internal void AssignId(string id)
+    {
+        textId = id;
+        hasIntId = false;
+    }
+
+    internal bool HasId(int id) => hasIntId && intId == id;
+
+    internal bool HasId(object? id) => id switch
+    {
+        int i => HasId(i),
+        string text => !hasIntId && textId == text,
+        null => !hasIntId && textId is null,
+        _ => Equals(Id, id),
+    };
 
     /// <summary>The ease that <see cref="Ease.Unset"/> stands for.</summary>
     private protected virtual Ease FallbackEase => Tweens.DefaultEase;
@@ -168,6 +208,45 @@ public abstract class Tween
 
     private protected virtual void OnDied()
     {
+    }
+
+    /// <summary>Puts a recycled tween back into its pool; kinds that are not pooled are left to the collector.</summary>
+    internal virtual void ReturnToPool()
+    {
+    }
+
+    /// <summary>Starts a new life with every setting as a new tween has it.</summary>
+    private protected void Renew(float duration)
+    {
+        Life++;
+        InPool = false;
+        Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        onComplete = onUpdate = onKill = onStepComplete = null;
+        ease = Ease.Unset;
+        alive = true;
+        touched = false;
+        delayElapsed = 0f;
+        loopIndex = 0;
+        loopTime = 0f;
+        nestedTime = -1f;
+        nestedLoop = 0;
+        intId = 0;
+        textId = null;
+        hasIntId = false;
+        Recyclable = false;
+        Target = null;
+        IsComplete = false;
+        TimeScale = 1f;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsPaused = false;
+        Owner = null;
+        Link = null;
+        Realtime = false;
+        Started = false;
+        ResolvedEase = default;
+        EaseCurve = null;
     }
 
     internal static void Fire(Action? action)

@@ -23,15 +23,29 @@ public static class TweenSettings
 
     public static T SetId<T>(this T tween, int id) where T : Tween
     {
-        tween.Id = id;
+        tween.AssignId(id);
         return tween;
     }
 
     public static T SetId<T>(this T tween, string id) where T : Tween
     {
-        tween.Id = id;
+        tween.AssignId(id);
         return tween;
     }
+
+    /// <summary>
+    /// Lets the tween (a sequence: with every tween in it) be used again once it is over, so a
+    /// frequent effect makes no garbage. The caller gives up the tween itself then: keep a
+    /// <see cref="Handle"/> to reach it while it lives, never the tween.
+    /// </summary>
+    public static T Recycle<T>(this T tween) where T : Tween
+    {
+        tween.Recyclable = true;
+        return tween;
+    }
+
+    /// <summary>A reference to this life of the tween that goes quiet when it ends, recycled or not.</summary>
+    public static TweenHandle Handle(this Tween tween) => new(tween);
 
     /// <summary>Kills the tween, without completing it, once the object is destroyed or about to be.</summary>
     public static T SetLink<T>(this T tween, GameObject? link) where T : Tween

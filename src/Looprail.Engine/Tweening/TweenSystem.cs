@@ -74,11 +74,22 @@ public static class TweenSystem
     }
 
     internal static int Control(Match match, object? key, bool complete, bool flag)
-        => Control(running, match, key, complete, flag) + Control(pending, match, key, complete, flag);
+    {
+        var k = new Key(key);
+        return Control(running, match, k, complete, flag) + Control(pending, match, k, complete, flag);
+    }
 
-    internal static int Count(Match match, object? key) => Count(running, match, key) + Count(pending, match, key);
+    internal static int Control(int id, bool complete, bool flag)
+    {
+        var k = new Key(id);
+        return Control(running, Match.Id, k, complete, flag) + Control(pending, Match.Id, k, complete, flag);
+    }
 
-    private static int Control(List<Tween> list, Match match, object? key, bool complete, bool flag)
+    internal static int Count(Match match, object? key) => Count(running, match, new Key(key)) + Count(pending, match, new Key(key));
+
+    internal static int Count(int id) => Count(running, Match.Id, new Key(id)) + Count(pending, Match.Id, new Key(id));
+
+    private static int Control(List<Tween> list, Match match, in Key key, bool complete, bool flag)
     {
         var n = 0;
 
@@ -96,7 +107,7 @@ public static class TweenSystem
         return n;
     }
 
-    private static int Count(List<Tween> list, Match match, object? key)
+    private static int Count(List<Tween> list, Match match, in Key key)
     {
         var n = 0;
         foreach (var t in list)
@@ -107,10 +118,10 @@ public static class TweenSystem
         return n;
     }
 
-    private static bool Matches(Tween t, Match match, object? key) => match switch
+    private static bool Matches(Tween t, Match match, in Key key) => match switch
     {
-        Match.Id => Equals(t.Id, key),
-        Match.Target => Equals(t.Target, key),
+        Match.Id => key.IsInt ? t.HasId(key.Int) : t.HasId(key.Object),
+        Match.Target => Equals(t.Target, key.Object),
         _ => true,
     };
 
@@ -121,14 +132,47 @@ public static class TweenSystem
         {
             var t = running[r];
             if (t.IsActive && !t.IsNested) running[w++] = t;
+            else Release(t);
         }
 
         running.RemoveRange(w, running.Count - w);
         foreach (var t in pending)
         {
             if (t.IsActive && !t.IsNested) running.Add(t);
+            else Release(t);
         }
 
         pending.Clear();
+    }
+
+    // Out of the lists for good: a spent recycled tween goes back to its pool. Nested tweens go
+    // with their sequence, which may still be playing them.
+    private static void Release(Tween t)
+    {
+        if (!t.IsActive && !t.IsNested && t.Recyclable) t.ReturnToPool();
+    }
+
+    /// <summary>An id or target to match: an int id is kept unboxed.</summary>
+    private readonly struct Key
+    {
+        public readonly object? Object;
+        public readonly int Int;
+        public readonly bool IsInt;
+
+        public Key(object? key)
+        {
+            Object = key;
+            if (key is int i)
+            {
+                Int = i;
+                IsInt = true;
+            }
+        }
+
+        public Key(int key)
+        {
+            Int = key;
+            IsInt = true;
+        }
     }
 }

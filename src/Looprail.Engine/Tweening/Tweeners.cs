@@ -26,11 +26,36 @@ internal abstract class Tweener : Tween
     private protected abstract void Apply(float eased, int increments);
 }
 
-internal sealed class FloatTween(Func<float> getter, Action<float> setter, float end, float duration) : Tweener(duration)
+internal sealed class FloatTween : Tweener
 {
+    private Func<float>? getter;
+    private Action<float>? setter;
+    private float end;
     private float start;
 
-    private protected override void Begin() => start = getter();
+    private FloatTween(float duration)
+        : base(duration)
+    {
+    }
+
+    public static FloatTween Make(Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        var t = TweenPool<FloatTween>.Take() ?? new FloatTween(duration);
+        t.Renew(duration);
+        t.getter = getter;
+        t.setter = setter;
+        t.end = end;
+        return t;
+    }
+
+    internal override void ReturnToPool()
+    {
+        getter = null;
+        setter = null;
+        TweenPool<FloatTween>.Give(this);
+    }
+
+    private protected override void Begin() => start = getter!();
 
     private protected override void Apply(float eased, int increments)
     {
@@ -38,22 +63,70 @@ internal sealed class FloatTween(Func<float> getter, Action<float> setter, float
         // Whole loops land exactly on their values rather than on start + delta.
         var a = increments == 0 ? start : start + delta * increments;
         var b = increments == 0 ? end : a + delta;
-        setter(eased == 0f ? a : eased == 1f ? b : a + (b - a) * eased);
+        setter!(eased == 0f ? a : eased == 1f ? b : a + (b - a) * eased);
     }
 }
 
-internal sealed class Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) : Tweener(duration)
+/// <summary>A Vector3 through a getter and a setter, or a transform's placement (no closures then).</summary>
+internal sealed class Vector3Tween : Tweener
 {
+    private Func<Vector3>? getter;
+    private Action<Vector3>? setter;
+    private Transform? transform;
+    private TransformChannel channel;
+    private Vector3 end;
     private Vector3 start;
 
-    private protected override void Begin() => start = getter();
+    private Vector3Tween(float duration)
+        : base(duration)
+    {
+    }
+
+    public static Vector3Tween Make(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    {
+        var t = Take(end, duration);
+        t.getter = getter;
+        t.setter = setter;
+        return t;
+    }
+
+    public static Vector3Tween Make(Transform transform, TransformChannel channel, Vector3 end, float duration)
+    {
+        var t = Take(end, duration);
+        t.transform = transform;
+        t.channel = channel;
+        return t;
+    }
+
+    internal override void ReturnToPool()
+    {
+        getter = null;
+        setter = null;
+        transform = null;
+        TweenPool<Vector3Tween>.Give(this);
+    }
+
+    private static Vector3Tween Take(Vector3 end, float duration)
+    {
+        var t = TweenPool<Vector3Tween>.Take() ?? new Vector3Tween(duration);
+        t.Renew(duration);
+        t.getter = null;
+        t.setter = null;
+        t.transform = null;
+        t.end = end;
+        return t;
+    }
+
+    private protected override void Begin() => start = transform is null ? getter!() : TransformChannels.Get(transform, channel);
 
     private protected override void Apply(float eased, int increments)
     {
         var delta = end - start;
         var a = increments == 0 ? start : start + delta * increments;
         var b = increments == 0 ? end : a + delta;
-        setter(eased == 0f ? a : eased == 1f ? b : a + (b - a) * eased);
+        var v = eased == 0f ? a : eased == 1f ? b : a + (b - a) * eased;
+        if (transform is null) setter!(v);
+        else TransformChannels.Set(transform, channel, v);
     }
 }
 
@@ -82,11 +155,56 @@ internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color
 }
 
 /// <summary>Slerps along the shortest path to the target rotation.</summary>
-internal sealed class QuaternionTween(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) : Tweener(duration)
+internal sealed class QuaternionTween : Tweener
 {
+    private Func<Quaternion>? getter;
+    private Action<Quaternion>? setter;
+    private Transform? transform;
+    private TransformChannel channel;
+    private Quaternion end;
     private Quaternion start;
 
-    private protected override void Begin() => start = Quaternion.Normalize(getter());
+    private QuaternionTween(float duration)
+        : base(duration)
+    {
+    }
+
+    public static QuaternionTween Make(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
+    {
+        var t = Take(end, duration);
+        t.getter = getter;
+        t.setter = setter;
+        return t;
+    }
+
+    public static QuaternionTween Make(Transform transform, TransformChannel channel, Quaternion end, float duration)
+    {
+        var t = Take(end, duration);
+        t.transform = transform;
+        t.channel = channel;
+        return t;
+    }
+
+    internal override void ReturnToPool()
+    {
+        getter = null;
+        setter = null;
+        transform = null;
+        TweenPool<QuaternionTween>.Give(this);
+    }
+
+    private static QuaternionTween Take(Quaternion end, float duration)
+    {
+        var t = TweenPool<QuaternionTween>.Take() ?? new QuaternionTween(duration);
+        t.Renew(duration);
+        t.getter = null;
+        t.setter = null;
+        t.transform = null;
+        t.end = end;
+        return t;
+    }
+
+    private protected override void Begin() => start = Quaternion.Normalize(transform is null ? getter!() : TransformChannels.GetRotation(transform, channel));
 
     private protected override void Apply(float eased, int increments)
     {
@@ -108,7 +226,9 @@ internal sealed class QuaternionTween(Func<Quaternion> getter, Action<Quaternion
             b = step * a;
         }
 
-        setter(eased == 0f ? a : eased == 1f ? b : Quaternion.Slerp(a, b, eased));
+        var q = eased == 0f ? a : eased == 1f ? b : Quaternion.Slerp(a, b, eased);
+        if (transform is null) setter!(q);
+        else TransformChannels.SetRotation(transform, channel, q);
     }
 }
 
@@ -129,15 +249,42 @@ internal sealed class SpinTween(Transform transform, Vector3 axis, float degrees
 /// linearly to zero: offset(p) = punch · (1 − p) · w(sin(2π·vibrato·p)), where w keeps forward swings
 /// and scales backward ones by the elasticity. Ends exactly on the start value.
 /// </summary>
-internal sealed class PunchTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, int vibrato, float elasticity, float duration) : Tweener(duration)
+internal sealed class PunchTween : Tweener
 {
-    private readonly int vibrato = Math.Max(1, vibrato);
-    private readonly float elasticity = Math.Clamp(elasticity, 0f, 1f);
+    private Transform? transform;
+    private TransformChannel channel;
+    private Vector3 punch;
+    private int vibrato;
+    private float elasticity;
     private Vector3 start;
 
-    private protected override void Begin() => start = getter();
+    private PunchTween(float duration)
+        : base(duration)
+    {
+    }
 
-    private protected override void Apply(float eased, int increments) => setter(start + punch * Wave(eased));
+    /// <param name="channel">The local position or the local scale.</param>
+    public static PunchTween Make(Transform transform, TransformChannel channel, Vector3 punch, int vibrato, float elasticity, float duration)
+    {
+        var t = TweenPool<PunchTween>.Take() ?? new PunchTween(duration);
+        t.Renew(duration);
+        t.transform = transform;
+        t.channel = channel;
+        t.punch = punch;
+        t.vibrato = Math.Max(1, vibrato);
+        t.elasticity = Math.Clamp(elasticity, 0f, 1f);
+        return t;
+    }
+
+    internal override void ReturnToPool()
+    {
+        transform = null;
+        TweenPool<PunchTween>.Give(this);
+    }
+
+    private protected override void Begin() => start = TransformChannels.Get(transform!, channel);
+
+    private protected override void Apply(float eased, int increments) => TransformChannels.Set(transform!, channel, start + punch * Wave(eased));
 
     internal float Wave(float p)
     {

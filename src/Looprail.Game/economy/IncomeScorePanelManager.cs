@@ -26,6 +26,8 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
     /// <summary>Canvas units from one shown row to the next: shown rows stack from the top in map order.</summary>
     public float RowStride;
 
+    private IncomeInputs _shown;
+
     protected override void OnStart() => _itemViews = GetComponentsInChildren<IncomeScoreItemView>(true).ToArray();
 
     protected override void OnUpdate()
@@ -58,8 +60,12 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
     {
         var maps = MapManager.Instance;
         if (maps is null) return;
+        // The rows follow the store, the current map, the tapping, the arrow and the carts: while
+        // none of those moved (most frames), what they show is already right.
+        var speedUp = TouchControls.Instance is { IsSpeedUp: true };
+        if (_shown.Matches(maps, speedUp, _isAppended)) return;
         var roster = CartManager.Instance;
-        var boost = (roster is { HasRocket: 1 } ? 2d : 1d) * (TouchControls.Instance is { IsSpeedUp: true } ? 2d : 1d);
+        var boost = (roster is { HasRocket: 1 } ? 2d : 1d) * (speedUp ? 2d : 1d);
         var current = maps.currentMapIndex;
         var total = 0d;
         var shownTotal = 0d;
@@ -90,6 +96,7 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
 
         var freeMoney = UIManager.Instance?.freeMoneyButton;
         if (freeMoney is not null) freeMoney.freeMoney = total * FreeMoneySeconds;
+        _shown = IncomeInputs.Of(maps, speedUp, _isAppended);
 
         if (_arrowImage is null) return;
         var arrow = _arrowImage.GameObject;

@@ -131,7 +131,7 @@ public sealed class CurrencyUI : Behaviour
     /// </summary>
     internal void RefreshLabel(BigInteger money)
     {
-        if (moneyText is null) return;
+        if (moneyText is null || !Screen.IsDrawn) return;
         Span<char> head = stackalloc char[BigIntergerFormat.HeadCapacity];
         var digitCount = -1;
         var notation = MoneyNotation.Current;
@@ -159,9 +159,9 @@ public sealed class CurrencyUI : Behaviour
 
     private static void Punch(Transform? t, float size)
     {
-        if (t is null || Motion.Reduced) return;
+        if (t is null || Motion.Reduced || !Screen.IsDrawn) return;
         Tweens.CompleteTarget(t);
-        t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f);
+        t.TweenPunchScale(new Vector3(size), 0.2f, 2, 0.5f).Recycle();
     }
 
     private void OnPlayerMoneyUpdate(BigInteger money, bool increased)

@@ -9,6 +9,10 @@ public sealed class FloatingText : Behaviour
 {
     public WorldText? _money;
 
+    private readonly Action _hide;
+
+    public FloatingText() => _hide = Hide;
+
     protected override void OnCreate() => _money ??= GetComponentInChildren<WorldText>(true);
 
     public void PlayMoneyText(float money)
@@ -24,6 +28,9 @@ public sealed class FloatingText : Behaviour
                 : "$" + MoneyNotation.Format(QORV.Economy.BigMoney.FromFloat(rounded), notation);
         }
         Transform.TweenMove(Transform.Position + new Vector3(0f, 3f, 0f), 1f)
-            .OnComplete(() => GameObject.SetActive(false));
+            .Recycle()
+            .OnComplete(_hide);
     }
+
+    private void Hide() => GameObject.SetActive(false);
 }

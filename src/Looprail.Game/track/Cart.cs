@@ -34,7 +34,11 @@ public sealed class Cart : Behaviour
     public float rocketScale;
     private bool _isActive;
     public bool IsOnPathEndAni;
-    private Sequence? endAnisSequence;
+
+    // The fly-back is recycled once over, so only a handle to its current life is kept; whether
+    // one was started is kept apart, since a fly-back killed from outside still owes its stop.
+    private TweenHandle endAnisSequence;
+    private bool _hasEndAni;
     public float moneyMul = 1f;
 
     private readonly Action _onEndAniComplete;
@@ -42,7 +46,21 @@ public sealed class Cart : Behaviour
     // The rail segment of the last step: the next one is almost always the same or the one after.
     private int _segment;
 
-    public Cart() => _onEndAniComplete = OnEndAniComplete;
+    // Where the last step landed: the rotation there is worked out only when something looks.
+    private PathRotation _rideRotation;
+    private RouterManager? _rails;
+    private CartManager? _roster;
+    private readonly Func<Quaternion> _rotationOnRail;
+
+    public Cart()
+    {
+        _onEndAniComplete = OnEndAniComplete;
+        _rotationOnRail = () => _rideRotation.Value;
+    }
+
+    // The managers every step asks for, kept while they live: the lookup costs more than the step.
+    private RouterManager? Rails => _rails.Exists() ? _rails : _rails = RouterManager.Instance;
+    private CartManager? Roster => _roster.Exists() ? _roster : _roster = CartManager.Instance;
 
     public bool IsActive
     {
@@ -97,9 +115,10 @@ public sealed class Cart : Behaviour
     /// <summary>Cancels a running fly-back without completing it and sends the cart to the wait list.</summary>
     public void StopEndAni()
     {
-        if (endAnisSequence is null) return;
+        if (!_hasEndAni) return;
         var sequence = endAnisSequence;
-        endAnisSequence = null;
+        endAnisSequence = default;
+        _hasEndAni = false;
         IsOnPathEndAni = false;
         sequence.Kill();
         SyncTrails();
@@ -116,7 +135,7 @@ public sealed class Cart : Behaviour
     internal void HideWhileWaiting(float after = 0f)
     {
         if (Transform.LocalScale == Vector3.Zero) return;
-        Transform.TweenScale(0f, WaitShrinkTime).SetDelay(after).SetId(WaitHideId);
+        Transform.TweenScale(0f, WaitShrinkTime).SetDelay(after).SetId(WaitHideId).Recycle();
     }
 
     /// <summary>Stops the wait shrink, before the entry or a merge takes the scale over.</summary>
@@ -132,7 +151,7 @@ public sealed class Cart : Behaviour
 
     private void FollowStep()
     {
-        var rails = RouterManager.Instance;
+        var rails = Rails;
         if (rails is not null && rails.isLoadAnim) return;
         if (!IsActive || IsOnPathEndAni) return;
         if (!path.Exists())
@@ -142,14 +161,14 @@ public sealed class Cart : Behaviour
             if (!path.Exists()) return;
         }
 
-        var roster = CartManager.Instance;
+        var roster = Roster;
         var speed = roster is not null ? roster._speed : 0f;
         distanceTravelled += speed * Time.DeltaTime;
         var length = path.Length;
         if (length > 0f) distanceTravelled -= MathF.Floor(distanceTravelled / length) * length;
         var d = distanceTravelled - pathOffSet;
-        path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out var rotation);
-        Transform.SetPositionAndRotation(point, rotation);
+        path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out _rideRotation);
+        Transform.SetPositionAndDeferredRotation(point, _rotationOnRail);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -186,8 +205,9 @@ public sealed class Cart : Behaviour
 
     private void PayFlag()
     {
+        // Drawn or not, the offset is drawn: the random sequence must not depend on the screen.
         var offset = new Vector3(Rng.Range(-1f, 1f), Rng.Range(2f, 6f), 0f);
-        var text = ObjectPooler.Instance?.Spawn(FloatingTextPool, Transform.Position + offset);
+        var text = Screen.IsDrawn ? ObjectPooler.Instance?.Spawn(FloatingTextPool, Transform.Position + offset) : null;
         var roster = CartManager.Instance;
         var incomeX = roster is not null ? roster.IncomeX : 1f;
         var amount = (float)(cartMoney * incomeX * moneyMul);
@@ -230,8 +250,9 @@ public sealed class Cart : Behaviour
             if (!path.Exists()) return;
         }
 
-        var sequence = Tweens.Sequence();
-        endAnisSequence = sequence;
+        var sequence = Tweens.Sequence().Recycle();
+        endAnisSequence = sequence.Handle();
+        _hasEndAni = true;
         distanceTravelled = 0f;
         var target = path.GetPointAtDistance(0f, _endOfPathInstruction);
         var targetRotation = path.GetRotationAtDistance(0f, _endOfPathInstruction);
@@ -249,7 +270,8 @@ public sealed class Cart : Behaviour
     private void OnEndAniComplete()
     {
         IsOnPathEndAni = false;
-        endAnisSequence = null;
+        endAnisSequence = default;
+        _hasEndAni = false;
         SyncTrails();
         CartManager.Instance?.AddWaitList(this);
     }

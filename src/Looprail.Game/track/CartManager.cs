@@ -69,6 +69,9 @@ public sealed class CartManager : Singleton<CartManager>
     private readonly int[] _toCreate = new int[MapConfig.CartLevels];
     private readonly Action _playCarts;
     private readonly Action _onMergeEnd;
+    private readonly Action _onEntryOvershot;
+    private readonly Action _onCartEntered;
+    private Transform? _entering;
 
     private string? _lv0Key;
     private int _lv0KeyIndex = int.MinValue;
@@ -77,6 +80,8 @@ public sealed class CartManager : Singleton<CartManager>
     {
         _playCarts = PlayCarts;
         _onMergeEnd = MergeEnd;
+        _onEntryOvershot = OnEntryOvershot;
+        _onCartEntered = OnCartEntered;
     }
 
     // The merge sequence carries the roster's own id, not its object's: other behaviours on the
@@ -500,7 +505,6 @@ public sealed class CartManager : Singleton<CartManager>
         if (cart.Exists()) EnterCart(cart);
     }
 
-    // Apart from the per-frame check: its scale-in closure would otherwise be allocated on every call.
     private void EnterCart(Cart cart)
     {
         cart.CancelWaitHide();
@@ -509,13 +513,19 @@ public sealed class CartManager : Singleton<CartManager>
         cart.IsActive = true;
         IsCartEnterAning = true;
         carts.Add(cart);
+        // One cart enters at a time, so the second half of its scale-in finds it here.
         var t = cart.Transform;
+        _entering = t;
         // Reduced motion grows the cart without the pop past its size.
-        t.TweenScale(Motion.Reduced ? 1f : EntryOvershoot, EntryScaleTime).OnComplete(() =>
-        {
-            if (!t.Exists()) return;
-            t.TweenScale(1f, EntryScaleTime).OnComplete(OnCartEntered);
-        });
+        t.TweenScale(Motion.Reduced ? 1f : EntryOvershoot, EntryScaleTime).Recycle().OnComplete(_onEntryOvershot);
+    }
+
+    private void OnEntryOvershot()
+    {
+        var t = _entering;
+        _entering = null;
+        if (!t.Exists()) return;
+        t.TweenScale(1f, EntryScaleTime).Recycle().OnComplete(_onCartEntered);
     }
 
     private void OnCartEntered()

@@ -10,8 +10,22 @@ public sealed class PathCreator : Component
 {
     public VertexPath? path;
 
+    // Every cart asks every frame; the rail hardly ever moves, so its placement is kept until it does.
+    private int _placedVersion = -1;
+    private VertexPath? _placedPath;
+    private Matrix4x4 _railMatrix;
+    private Quaternion _railRotation;
+    private float _length;
+
     /// <summary>World length: the path's own length times the rail's uniform scale.</summary>
-    public float Length => path is null ? 0f : path.Length * Transform.LossyScale.X;
+    public float Length
+    {
+        get
+        {
+            Place();
+            return _length;
+        }
+    }
 
     public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
         => path is null ? Transform.Position : Vector3.Transform(path.GetPointAtDistance(distance, instruction), Transform.LocalToWorld);
@@ -19,19 +33,39 @@ public sealed class PathCreator : Component
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
         => path is null ? Transform.Rotation : Quaternion.Normalize(Transform.Rotation * path.GetRotationAtDistance(distance, instruction));
 
-    /// <summary>Point and rotation at once, in world space, from one path lookup (see <see cref="VertexPath.Sample"/>).</summary>
+    private void Place()
+    {
+        var t = Transform;
+        var version = t.PlacementVersion;
+        if (version == _placedVersion && ReferenceEquals(path, _placedPath)) return;
+        _placedVersion = version;
+        _placedPath = path;
+        _railMatrix = t.LocalToWorld;
+        _railRotation = t.Rotation;
+        _length = path is null ? 0f : path.Length * t.LossyScale.X;
+    }
+
+    /// <summary>Point and rotation at once, in world space, from one path lookup (see <see cref="VertexPath.Sample(float, EndOfPathInstruction, ref int, out Vector3, out Quaternion)"/>).</summary>
     public void Sample(float distance, EndOfPathInstruction instruction, ref int cursor, out Vector3 point, out Quaternion rotation)
+    {
+        Sample(distance, instruction, ref cursor, out point, out PathRotation later);
+        rotation = later.Value;
+    }
+
+    /// <summary>The world point now, and what gives the world rotation there when it is wanted.</summary>
+    public void Sample(float distance, EndOfPathInstruction instruction, ref int cursor, out Vector3 point, out PathRotation rotation)
     {
         if (path is null)
         {
             point = Transform.Position;
-            rotation = Transform.Rotation;
+            rotation = new PathRotation(null, 0, 0f, Transform.Rotation);
             return;
         }
 
-        path.Sample(distance, instruction, ref cursor, out var p, out var q);
-        point = Vector3.Transform(p, Transform.LocalToWorld);
-        rotation = Quaternion.Normalize(Transform.Rotation * q);
+        Place();
+        path.Sample(distance, instruction, ref cursor, out var p, out var segment, out var fraction);
+        point = Vector3.Transform(p, _railMatrix);
+        rotation = new PathRotation(path, segment, fraction, _railRotation);
     }
 
     public Vector3 GetPointAtTime(float time, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)

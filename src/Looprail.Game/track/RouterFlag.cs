@@ -17,13 +17,14 @@ public sealed class RouterFlag : Behaviour
 
     public void doTrigger()
     {
-        if (rotateTR is null) return;
+        if (rotateTR is null || !Screen.IsDrawn) return;
         var id = rotateTR.InstanceId;
         // A wobble still running is cut short, so a quick second cart restarts it from where it is.
         Tweens.Kill(id);
         var angle = _routerFlagDir == RouterFlagDir.Positive ? WobbleAngle : -WobbleAngle;
         rotateTR.TweenLocalRotate(new Vector3(0f, 0f, angle), WobbleHalfTime)
             .SetId(id)
+            .Recycle()
             .OnComplete(_swingBack);
     }
 
@@ -35,6 +36,6 @@ public sealed class RouterFlag : Behaviour
     private void SwingBack()
     {
         if (!rotateTR.Exists()) return;
-        rotateTR.TweenLocalRotate(Vector3.Zero, WobbleHalfTime).SetId(rotateTR.InstanceId);
+        rotateTR.TweenLocalRotate(Vector3.Zero, WobbleHalfTime).SetId(rotateTR.InstanceId).Recycle();
     }
 }

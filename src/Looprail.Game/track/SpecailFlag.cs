@@ -69,7 +69,8 @@ public sealed class SpecailFlag : Behaviour
 
     public void PlayParticle()
     {
-        if (_isParticlePlayed || _particle is null) return;
+        // Only the burst and its cooldown: nothing the game goes by, so nothing where no one looks.
+        if (_isParticlePlayed || _particle is null || !Screen.IsDrawn) return;
         _isParticlePlayed = true;
         _particle.Play();
         StartRoutine(ClearParticleFlag());

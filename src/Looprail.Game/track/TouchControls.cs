@@ -138,7 +138,7 @@ public sealed class TouchControls : Singleton<TouchControls>
     public void SpeedDown()
     {
         if (CartManager.Instance is null) return;
-        Tweens.To(_getSpeed, _setSpeed, _minSpeed, GlideTime).SetId(InstanceId);
+        Tweens.To(_getSpeed, _setSpeed, _minSpeed, GlideTime).SetId(InstanceId).Recycle();
     }
 
     private void Tap()

@@ -1,5 +1,4 @@
 using Looprail.Engine.Core;
-using Looprail.Engine.Effects;
 using Looprail.Engine.Hosting;
 using Looprail.Engine.Services;
 
@@ -21,8 +20,8 @@ internal sealed class HeadlessGame : IDisposable
         host = new EngineHost(seed, repeatable: true);
         try
         {
-            // Nothing is drawn here: particles keep their timing but are not moved.
-            ParticleSimulation.Visual = false;
+            // Nothing is drawn here: what only the eye would see is skipped.
+            Screen.IsDrawn = false;
             Boot.Start(host, dataDirectory, demo, contentDirectory, qa);
             Platform.Http = new WaitingHttpClient(Platform.Http);
         }

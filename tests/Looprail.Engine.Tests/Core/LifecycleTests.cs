@@ -120,6 +120,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviour_keeps_no_routine_once_it_has_ended_however_many_it_starts()
+    {
+        var p = Make("cooldowns");
+        var ended = 0;
+        IEnumerator Cooldown()
+        {
+            yield return Wait.Seconds(0.1f);
+            ended++;
+        }
+
+        for (var i = 0; i < 200; i++)
+        {
+            p.StartRoutine(Cooldown());
+            host.RunFrames(3);
+        }
+
+        host.RunSeconds(0.2f);
+        Assert.Equal(200, ended);
+        Assert.Empty(p.Routines);
+    }
+
+    [Fact]
     public void A_body_entering_a_trigger_notifies_both_sides_once_per_entry()
     {
         var volume = Make("flag");

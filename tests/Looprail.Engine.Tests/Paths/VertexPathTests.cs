@@ -348,7 +348,7 @@ public class VertexPathTests
     [InlineData(EndOfPathInstruction.Loop)]
     [InlineData(EndOfPathInstruction.Stop)]
     [InlineData(EndOfPathInstruction.Reverse)]
-    public void One_sample_with_any_remembered_segment_equals_the_point_and_rotation_looked_up_apart(EndOfPathInstruction rule)
+    public void One_sample_with_any_remembered_segment_equals_the_point_and_rotation_looked_up_apart_now_or_later(EndOfPathInstruction rule)
     {
         var path = new VertexPath(Twisty, closed: true, 0.7f);
         // A rider's steps forward, then jumps: backwards, past either end, to the exact ends.
@@ -363,6 +363,11 @@ public class VertexPathTests
                 path.Sample(d, rule, ref c, out var point, out var rotation);
                 Assert.Equal(path.GetPointAtDistance(d, rule), point);
                 Assert.Equal(path.GetRotationAtDistance(d, rule), rotation);
+                // The rotation asked for later, from where the sample found the point, is the same.
+                var again = start;
+                path.Sample(d, rule, ref again, out var alone, out var segment, out var fraction);
+                Assert.Equal(point, alone);
+                Assert.Equal(rotation, path.RotationAt(segment, fraction));
                 if (start == cursor) cursor = c;
             }
         }

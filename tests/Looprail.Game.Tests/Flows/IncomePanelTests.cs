@@ -110,4 +110,53 @@ public sealed class IncomePanelTests
         Assert.True(60d * total > FreeMoneyButton.MinimumFreeMoney);
         Assert.Equal(60d * total, UIManager.Instance!.freeMoneyButton!._freeMoney, 6);
     }
+
+    [Theory]
+    [InlineData("reward flag")]
+    [InlineData("cart")]
+    [InlineData("rocket")]
+    [InlineData("speed")]
+    [InlineData("arrow")]
+    [InlineData("store")]
+    public void The_rows_follow_each_change_of_what_they_are_worked_out_from_within_the_frame(string change)
+    {
+        using var game = Game(currentMap: 1, unlockedMaps: 2);
+        game.Run(2f);
+        var maps = MapManager.Instance!;
+        var roster = CartManager.Instance!;
+        var rows = Panel._itemViews;
+        string Shown() => string.Join("|", rows.Select(r => r.GameObject.ActiveSelf ? r._scoreText!.Value : "-"));
+        var before = Shown();
+        switch (change)
+        {
+            case "reward flag": Prefs.SetInt("Map2_incomeCount", maps.CurrentMapInfo!.incomeCount + 2); break;
+            case "cart": roster.AddCart(); break;
+            case "rocket": Prefs.SetInt("hasRocket", 1); break;
+            case "speed": roster._speed = TouchControls.Instance!.GetMinSpeed() + 1f; break;
+            case "arrow": Panel._isAppended = true; break;
+            case "store":
+                // Another store with another count: what is read counts, not only what was written.
+                var other = new MemoryKeyValueStore();
+                foreach (var (key, value) in Prefs.Store.Snapshot()) StoreSetting(other, key, value);
+                other.SetInt("Map2_incomeCount", maps.CurrentMapInfo!.incomeCount + 3);
+                Prefs.Store = other;
+                break;
+        }
+
+        // As the panel sees it in the next frame's update, before the tap control glides the speed back.
+        var boost = (roster.HasRocket == 1 ? 2d : 1d) * (TouchControls.Instance!.IsSpeedUp ? 2d : 1d);
+        game.Run(1f / 60f);
+        Assert.NotEqual(before, Shown());
+        Assert.Equal(IncomeScoreItemView.IncomeText(maps.GetMapIncomeMoney(1, boost)), rows[1]._scoreText!.Value);
+    }
+
+    private static void StoreSetting(IKeyValueStore store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
 }

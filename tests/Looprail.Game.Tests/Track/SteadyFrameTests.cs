@@ -1,3 +1,4 @@
+using Looprail.Engine.Core;
 using Looprail.Engine.Storage;
 using Looprail.Game.Tests.Offers;
 using QORV.Economy;
@@ -37,6 +38,43 @@ public sealed class SteadyFrameTests
         Assert.True(quiet > 500, $"only {quiet} quiet frames");
         Assert.Equal(0L, allocated);
     }
+
+    [Fact]
+    public void On_a_full_rail_nobody_watches_payments_and_fly_backs_allocate_nothing_but_the_new_purse_text()
+    {
+        using var scene = new TrackScene(purse: "1000");
+        TrackScene.SaveCounts("1", 4, 3, 2, 1, 0, 0, 0);
+        foreach (var id in new[] { 3, 4, 5 }) Prefs.SetInt("watched_flag_" + id, 1);
+        Prefs.SetInt(SpecailFlag.KeyPrefix + "d1", 1);
+        Prefs.SetInt(SpecailFlag.KeyPrefix + "s1", 1);
+        Screen.IsDrawn = false;
+        scene.StartAndCreateCarts();
+        scene.RunUntil(() => scene.Roster.cartCount == TrackScene.Capacity && !scene.Roster.IsCartEnterAning, 30f, "the rail full");
+        // A lap first, so every recycled effect has been made once.
+        scene.Host.RunSeconds(25f);
+
+        var store = Prefs.Store;
+        int payments = 0, flyBacks = 0;
+        for (var i = 0; i < 3600; i++)
+        {
+            var writes = store.WriteCount;
+            var purse = Prefs.GetString(GameEconomy.PlayerMoneyKey);
+            var flying = scene.Roster.carts.Count(c => c.IsOnPathEndAni);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!ReferenceEquals(purse, Prefs.GetString(GameEconomy.PlayerMoneyKey))) payments++;
+            if (scene.Roster.carts.Count(c => c.IsOnPathEndAni) > flying) flyBacks++;
+            // Each write of the purse is its new decimal text; nothing else may be made.
+            var allowed = (store.WriteCount - writes) * TextBytes(Prefs.GetString(GameEconomy.PlayerMoneyKey).Length);
+            Assert.True(bytes <= allowed, $"frame {i}: {bytes} B allocated, {allowed} B of purse text allowed");
+        }
+
+        Assert.True(payments > 100 && flyBacks > 10, $"only {payments} payments and {flyBacks} fly-backs");
+    }
+
+    // A string's size on the heap, rounded up to the allocation unit.
+    private static long TextBytes(int length) => (20 + 2L * (length + 1) + 7) / 8 * 8;
 
     [Fact]
     public void The_income_panel_and_the_offer_buttons_allocate_nothing_while_a_rocket_and_auto_click_run()

@@ -27,7 +27,7 @@ public sealed class BillboardUI : Behaviour
     // only when it changed, so a still camera costs a comparison.
     protected override void OnLateUpdate()
     {
-        if (!camTransform.Exists()) return;
+        if (!camTransform.Exists() || !Screen.IsDrawn) return;
         var facing = camTransform.Rotation;
         if (Transform.Rotation != facing) Transform.Rotation = facing;
     }

@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Looprail.Engine.Physics;
+
+/// <summary>
+/// The trigger volumes sorted into a coarse grid over the ground plane, so a body is tested only
+/// against the volumes near it. Volumes hardly ever move (a rail's flags stand still), so the grid
+/// is rebuilt only when one did. Candidates come out as bit masks in registration order, which
+/// keeps the order contacts are reported in.
+/// </summary>
+internal sealed class VolumeGrid
+{
+    private const int MaxCellsPerSide = 32;
+
+    private Vector3[] min = new Vector3[64];
+    private Vector3[] max = new Vector3[64];
+    private int[] placedVersion = new int[64];
+    private int[] placedShape = new int[64];
+    private ulong[] live = new ulong[1];
+    private ulong[] gathered = new ulong[1];
+
+    // Volumes without finite bounds are candidates everywhere, as they were before the grid.
+    private ulong[] everywhere = new ulong[1];
+    private ulong[] cells = [];
+    private ulong[] near = new ulong[1];
+    private int count;
+    private int words;
+    private float originX;
+    private float originZ;
+    private float endX;
+    private float endZ;
+    private float inverseCell;
+    private int cellsX;
+    private int cellsZ;
+
+    /// <summary>Changes whenever the cells are rebuilt: what was worked out from the old layout is stale.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 Min(int volume) => min[volume];
+
+    public Vector3 Max(int volume) => max[volume];
+
+    /// <summary>Notes which volumes are live this frame and rebuilds the cells when any volume moved or the set changed.</summary>
+    public void Update(List<Collider> volumes, bool setChanged)
+    {
+        var rebuild = setChanged || volumes.Count != count;
+        if (rebuild) Resize(volumes.Count);
+        Array.Clear(live);
+        for (var v = 0; v < count; v++)
+        {
+            var vol = volumes[v];
+            if (vol.IsLive) live[v >> 6] |= 1UL << v;
+            if (!rebuild && (placedVersion[v] != vol.Transform.WorldVersion || placedShape[v] != vol.ShapeVersion)) rebuild = true;
+        }
+
+        if (rebuild) Rebuild(volumes);
+    }
+
+    /// <summary>
+    /// The live volumes whose cells the box [lo, hi] reaches, as bits in registration order; a
+    /// superset of those whose bounds it overlaps.
+    /// </summary>
+    public ReadOnlySpan<ulong> Gather(Vector3 lo, Vector3 hi, out bool any)
+    {
+        any = false;
+        if (!(float.IsFinite(lo.X) && float.IsFinite(lo.Z) && float.IsFinite(hi.X) && float.IsFinite(hi.Z)))
+        {
+            for (var w = 0; w < words; w++)
+            {
+                gathered[w] = live[w];
+                any |= gathered[w] != 0;
+            }
+
+            return gathered.AsSpan(0, words);
+        }
+
+        for (var w = 0; w < words; w++) gathered[w] = everywhere[w];
+        if (cellsX > 0 && hi.X >= originX && lo.X <= endX && hi.Z >= originZ && lo.Z <= endZ)
+        {
+            int x0 = CellX(lo.X), x1 = CellX(hi.X), z0 = CellZ(lo.Z), z1 = CellZ(hi.Z);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var at = (z * cellsX + x) * words;
+                    for (var w = 0; w < words; w++) gathered[w] |= cells[at + w];
+                }
+            }
+        }
+
+        for (var w = 0; w < words; w++)
+        {
+            gathered[w] &= live[w];
+            any |= gathered[w] != 0;
+        }
+
+        return gathered.AsSpan(0, words);
+    }
+
+    /// <summary>
+    /// How far the sphere (<paramref name="centre"/>, <paramref name="radius"/>) is from the nearest
+    /// volume, live or not, counting only up to <paramref name="margin"/>; zero or less when one
+    /// may be within the sphere. Slightly short of the truth, never beyond it.
+    /// </summary>
+    public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes)
+    {
+        if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
+        for (var w = 0; w < words; w++)
+        {
+            if (everywhere[w] != 0) return 0f;
+        }
+
+        // Every volume not in the cells over this square lies wholly outside it, so at least
+        // the margin away from the sphere.
+        var half = radius + margin;
+        var clearance = margin;
+        if (cellsX > 0 && centre.X + half >= originX && centre.X - half <= endX && centre.Z + half >= originZ && centre.Z - half <= endZ)
+        {
+            Array.Clear(near, 0, words);
+            int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var at = (z * cellsX + x) * words;
+                    for (var w = 0; w < words; w++) near[w] |= cells[at + w];
+                }
+            }
+
+            for (var w = 0; w < words; w++)
+            {
+                var bits = near[w];
+                while (bits != 0)
+                {
+                    var v = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var gap = (volumes[v] is BoxCollider box ? box.DistanceTo(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
+                    if (gap < clearance) clearance = gap;
+                }
+            }
+        }
+
+        // Rounding of the distances: far more than a float can be off by at these sizes.
+        var size = MathF.Max(MathF.Abs(centre.X), MathF.Max(MathF.Abs(centre.Y), MathF.Abs(centre.Z)));
+        return clearance - (0.01f + 1e-4f * size);
+    }
+
+    private void Resize(int volumeCount)
+    {
+        count = volumeCount;
+        words = Math.Max(1, (volumeCount + 63) >> 6);
+        if (min.Length < volumeCount)
+        {
+            var size = Math.Max(volumeCount, min.Length * 2);
+            min = new Vector3[size];
+            max = new Vector3[size];
+            placedVersion = new int[size];
+            placedShape = new int[size];
+        }
+
+        if (live.Length < words)
+        {
+            live = new ulong[words];
+            gathered = new ulong[words];
+            everywhere = new ulong[words];
+            near = new ulong[words];
+        }
+    }
+
+    private void Rebuild(List<Collider> volumes)
+    {
+        Version++;
+        Array.Clear(everywhere);
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (var v = 0; v < count; v++)
+        {
+            var vol = volumes[v];
+            vol.GetBounds(out min[v], out max[v]);
+            placedVersion[v] = vol.Transform.WorldVersion;
+            placedShape[v] = vol.ShapeVersion;
+            if (Finite(v))
+            {
+                lo = Vector3.Min(lo, min[v]);
+                hi = Vector3.Max(hi, max[v]);
+            }
+            else
+            {
+                everywhere[v >> 6] |= 1UL << v;
+            }
+        }
+
+        cellsX = cellsZ = 0;
+        if (!(lo.X <= hi.X)) return;
+        var extent = MathF.Max(hi.X - lo.X, hi.Z - lo.Z);
+        var cell = extent / MaxCellsPerSide;
+        if (!(cell > 0f) || !float.IsFinite(cell)) cell = 1f;
+        inverseCell = 1f / cell;
+        originX = lo.X;
+        originZ = lo.Z;
+        endX = hi.X;
+        endZ = hi.Z;
+        cellsX = Math.Clamp((int)MathF.Floor((hi.X - lo.X) * inverseCell) + 1, 1, MaxCellsPerSide + 1);
+        cellsZ = Math.Clamp((int)MathF.Floor((hi.Z - lo.Z) * inverseCell) + 1, 1, MaxCellsPerSide + 1);
+        var needed = cellsX * cellsZ * words;
+        if (cells.Length < needed) cells = new ulong[needed];
+        else Array.Clear(cells, 0, needed);
+        for (var v = 0; v < count; v++)
+        {
+            if (!Finite(v)) continue;
+            int x0 = CellX(min[v].X), x1 = CellX(max[v].X), z0 = CellZ(min[v].Z), z1 = CellZ(max[v].Z);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++) cells[(z * cellsX + x) * words + (v >> 6)] |= 1UL << v;
+            }
+        }
+    }
+
+    private bool Finite(int v) => float.IsFinite(min[v].X) && float.IsFinite(min[v].Z) && float.IsFinite(max[v].X) && float.IsFinite(max[v].Z);
+
+    // Floor of a scaled offset: monotone in x, so two overlapping spans always share a cell.
+    private int CellX(float x) => Math.Clamp((int)MathF.Floor((x - originX) * inverseCell), 0, cellsX - 1);
+
+    private int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - originZ) * inverseCell), 0, cellsZ - 1);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+using Looprail.Engine.Hosting;
+using Looprail.Engine.Physics;
+using Looprail.Engine.Tests.Core;
+
+namespace Looprail.Engine.Tests.Physics;
+
+/// <summary>Trigger contacts where bodies are tested only against the volumes near them.</summary>
+public sealed class TriggerGridTests : IDisposable
+{
+    private readonly EngineHost host = new();
+
+    public TriggerGridTests() => ExceptionPolicy.Rethrow = true;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ExceptionPolicy.Rethrow = false;
+    }
+
+    private static (Probe Probe, BoxCollider Box) Volume(string name, Vector3 at, Vector3 size, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return (go.AddComponent<Probe>(), box);
+    }
+
+    private static Probe Body(float radius)
+    {
+        var go = new GameObject("cart");
+        go.AddComponent<SphereCollider>().Radius = radius;
+        return go.AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void A_body_crossing_many_scattered_volumes_enters_exactly_those_it_touches_in_registration_order()
+    {
+        // More than 64 volumes, registered out of their order along the way, some pairs on the
+        // same spot (entered in the same frame), some far off the track.
+        var places = new List<Vector3>();
+        for (var i = 0; i < 150; i++) places.Add(new Vector3((i * 37 % 150) * 7f, 0f, (i % 5) * 2.5f - 5f));
+        for (var i = 0; i < 10; i++) places.Add(places[i * 13]);
+        places.Add(new Vector3(400f, 0f, 300f));
+        var size = new Vector3(2f, 2f, 2f);
+        for (var i = 0; i < places.Count; i++) Volume("v" + i, places[i], size);
+
+        const float radius = 1f;
+        var cart = Body(radius);
+        var expected = new List<string>();
+        var touching = new HashSet<int>();
+        for (var step = 0; step < 3000; step++)
+        {
+            var x = -5f + step * 0.37f;
+            var centre = new Vector3(x, 0.5f, 6f * MathF.Sin(step * 0.05f));
+            cart.Transform.Position = centre;
+            host.Step();
+            var now = new HashSet<int>();
+            for (var i = 0; i < places.Count; i++)
+            {
+                var closest = Vector3.Clamp(centre, places[i] - size / 2f, places[i] + size / 2f);
+                if (Vector3.DistanceSquared(centre, closest) > radius * radius) continue;
+                now.Add(i);
+                if (!touching.Contains(i)) expected.Add("v" + i);
+            }
+
+            touching = now;
+        }
+
+        Assert.True(expected.Count > 50 && expected.Any(n => int.Parse(n[1..]) >= 64), $"the track touched too few volumes: {expected.Count}");
+        Assert.Equal(expected, cart.Triggers);
+    }
+
+    [Fact]
+    public void A_volume_moved_resized_or_carried_by_its_parent_is_found_where_it_is_now()
+    {
+        var cart = Body(0.5f);
+        cart.Transform.Position = new Vector3(50f, 0f, 0f);
+        var holder = new GameObject("rail");
+        var (_, moved) = Volume("moved", Vector3.Zero, Vector3.One);
+        var (_, grown) = Volume("grown", new Vector3(47f, 0f, 0f), Vector3.One);
+        Volume("carried", new Vector3(0f, 0f, 20f), Vector3.One, holder.Transform);
+        Volume("far", new Vector3(-100f, 0f, -100f), Vector3.One);
+        host.RunFrames(3);
+        Assert.Empty(cart.Triggers);
+
+        moved.Transform.Position = new Vector3(50.5f, 0f, 0f);
+        host.Step();
+        grown.Size = new Vector3(6f, 1f, 1f);
+        host.Step();
+        holder.Transform.Position = new Vector3(50f, 0f, -20f);
+        host.Step();
+        Assert.Equal(new[] { "moved", "grown", "carried" }, cart.Triggers);
+    }
+
+    [Theory]
+    [InlineData("jump")]
+    [InlineData("grow")]
+    [InlineData("radius")]
+    [InlineData("centre")]
+    [InlineData("creep")]
+    public void A_body_left_alone_far_from_every_volume_still_enters_one_it_suddenly_reaches(string how)
+    {
+        Volume("flag", new Vector3(20f, 0f, 0f), Vector3.One);
+        var cart = Body(0.5f);
+        var collider = cart.GetComponent<SphereCollider>()!;
+        cart.Transform.Position = new Vector3(12f, 0f, 0f);
+        host.RunFrames(5);
+        Assert.Empty(cart.Triggers);
+
+        switch (how)
+        {
+            case "jump": cart.Transform.Position = new Vector3(19.8f, 0f, 0f); break;
+            case "grow": cart.Transform.LocalScale = new Vector3(16f); break;
+            case "radius": collider.Radius = 7.8f; break;
+            case "centre": collider.Center = new Vector3(7.7f, 0f, 0f); break;
+            case "creep":
+                // From beyond what was looked around, a little each frame, right through it.
+                cart.Transform.Position = new Vector3(5f, 0f, 0f);
+                host.Step();
+                for (var x = 5f; x < 30f; x += 0.3f)
+                {
+                    cart.Transform.Position = new Vector3(x, 0f, 0f);
+                    host.Step();
+                }
+
+                break;
+        }
+
+        if (how != "creep") host.Step();
+        Assert.Equal(new[] { "flag" }, cart.Triggers);
+    }
+}
