@@ -1,1 +1,2 @@
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Looprail.Game.Tests.DefaultSettings]

@@ -43,8 +43,10 @@ public sealed class EscapeKeyTests
         Assert.False(SettingsOpen(game));
 
         Escape(game);
-        PressAt(game, new Vector2(540f, 1100f)); // on the card, between its switches
+        var settings = GameSettings.Current;
+        PressAt(game, new Vector2(150f, 1100f)); // on the card, beside its rows
         Assert.True(SettingsOpen(game));
+        Assert.Equal(settings, GameSettings.Current); // and on none of its controls
         PressAt(game, new Vector2(540f, 200f)); // on the dimmed game below it
         Assert.False(SettingsOpen(game));
     }
