@@ -118,12 +118,24 @@ internal sealed class VolumeGrid
         {
             Array.Clear(near, 0, words);
             int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
-            for (var z = z0; z <= z1; z++)
+            if ((x1 - x0 + 1) * (z1 - z0 + 1) > count)
             {
-                for (var x = x0; x <= x1; x++)
+                // On a small rail the square spans most of the grid: fewer volumes than cells to
+                // look at. Those wholly outside the square are farther than the margin anyway.
+                for (var v = 0; v < count; v++)
                 {
-                    var at = (z * cellsX + x) * words;
-                    for (var w = 0; w < words; w++) near[w] |= cells[at + w];
+                    if (max[v].X >= centre.X - half && min[v].X <= centre.X + half && max[v].Z >= centre.Z - half && min[v].Z <= centre.Z + half) near[v >> 6] |= 1UL << v;
+                }
+            }
+            else
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var at = (z * cellsX + x) * words;
+                        for (var w = 0; w < words; w++) near[w] |= cells[at + w];
+                    }
                 }
             }
 
