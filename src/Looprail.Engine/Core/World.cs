@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Physics;
 using Looprail.Engine.Routines;
 using Looprail.Engine.Scenes;
@@ -78,6 +79,7 @@ public sealed class World
         ReturnObjectList(list);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float realDelta)
     {
         Time.Advance(realDelta);
@@ -88,19 +90,13 @@ public sealed class World
         RunSystems(FramePhase.BeforeUpdate);
 
         Snapshot(HookKind.Update);
-        foreach (var b in scratch)
-        {
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnUpdate());
-        }
+        RunSnapshot(late: false);
 
         StepRoutines();
         RunSystems(FramePhase.AfterUpdate);
 
         Snapshot(HookKind.LateUpdate);
-        foreach (var b in scratch)
-        {
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnLateUpdate());
-        }
+        RunSnapshot(late: true);
 
         RunSystems(FramePhase.AfterLateUpdate);
         scratch.Clear();
@@ -504,6 +500,25 @@ public sealed class World
     {
         into.Add(go);
         foreach (var child in go.Transform.ChildList) CollectSubtree(child.GameObject, into);
+    }
+
+    // The every-frame hooks are called straight, not through Guard's delegate: the same guard, inline.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunSnapshot(bool late)
+    {
+        foreach (var b in scratch)
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) b.OnLateUpdate();
+                else b.OnUpdate();
+            }
+            catch (Exception e) when (!ExceptionPolicy.Rethrow)
+            {
+                Diagnostics.Log.Error($"{b}: {e}");
+            }
+        }
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as an engine does.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Effects;
@@ -111,6 +112,7 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void OnDestroyed() => ParticleSimulation.Unregister(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;

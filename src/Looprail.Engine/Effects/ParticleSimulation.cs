@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Effects;
@@ -19,6 +20,7 @@ public static class ParticleSimulation
     internal static void Register(ParticleEmitter e) => emitters.Add(e);
     internal static void Unregister(ParticleEmitter e) => emitters.Remove(e);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Step()
     {
         var dt = Time.DeltaTime;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Physics;
@@ -28,6 +29,7 @@ public sealed class TriggerSystem
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(World world)
     {
         grid.Update(volumes, SyncRegistrations());
@@ -129,6 +131,7 @@ public sealed class TriggerSystem
     /// Whether a sphere that surely holds the body's (its reach about its rough centre) meets any
     /// candidate: a box by its own turned shape, any other volume by its bounds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool AnyVolumeReached(ReadOnlySpan<ulong> candidates, Vector3 near, float reach)
     {
         var lo = near - new Vector3(reach);

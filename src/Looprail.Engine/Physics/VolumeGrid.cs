@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Looprail.Engine.Physics;
 
@@ -41,6 +42,7 @@ internal sealed class VolumeGrid
     public Vector3 Max(int volume) => max[volume];
 
     /// <summary>Notes which volumes are live this frame and rebuilds the cells when any volume moved or the set changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(List<Collider> volumes, bool setChanged)
     {
         var rebuild = setChanged || volumes.Count != count;
@@ -60,6 +62,7 @@ internal sealed class VolumeGrid
     /// The live volumes whose cells the box [lo, hi] reaches, as bits in registration order; a
     /// superset of those whose bounds it overlaps.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<ulong> Gather(Vector3 lo, Vector3 hi, out bool any)
     {
         any = false;
@@ -102,6 +105,7 @@ internal sealed class VolumeGrid
     /// volume, live or not, counting only up to <paramref name="margin"/>; zero or less when one
     /// may be within the sphere. Slightly short of the truth, never beyond it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes)
     {
         if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
