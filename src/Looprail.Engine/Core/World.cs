@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Looprail.Engine.Physics;
 using Looprail.Engine.Routines;
 using Looprail.Engine.Scenes;
@@ -383,12 +384,13 @@ public sealed class World
     {
         // A copy, so hooks may add or destroy behaviours while the pass runs.
         scratch.Clear();
-        scratch.AddRange(hook switch
+        // As a span: the list overload goes through the collection interface every frame.
+        scratch.AddRange(CollectionsMarshal.AsSpan(hook switch
         {
             HookKind.Update => updaters,
             HookKind.FixedUpdate => fixedUpdaters,
             _ => lateUpdaters,
-        });
+        }));
     }
 
     private void SnapshotAll()

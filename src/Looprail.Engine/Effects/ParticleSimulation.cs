@@ -24,9 +24,13 @@ public static class ParticleSimulation
     private static void Step()
     {
         var dt = Time.DeltaTime;
+        var drawn = Screen.IsDrawn;
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
+            // Where nothing draws, an emitter that is neither playing nor holding particles has
+            // nothing to keep time for: its next Play starts the clock afresh.
+            if (!drawn && e.IsIdle) continue;
             if (e.IsActiveAndEnabled) e.Simulate(dt);
         }
     }
