@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Mathx;
 
 namespace Looprail.Engine.Core;
@@ -239,6 +240,7 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirty()
     {
         // A dirty transform has dirty descendants, so the walk stops at the first one.
@@ -256,6 +258,7 @@ public class Transform : Component
         localRotation = Quaternion.Normalize(source());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         if (!worldDirty) return;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Looprail.Engine.Physics;
 using Looprail.Engine.Routines;
 using Looprail.Engine.Scenes;
@@ -78,6 +80,7 @@ public sealed class World
         ReturnObjectList(list);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float realDelta)
     {
         Time.Advance(realDelta);
@@ -88,19 +91,13 @@ public sealed class World
         RunSystems(FramePhase.BeforeUpdate);
 
         Snapshot(HookKind.Update);
-        foreach (var b in scratch)
-        {
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnUpdate());
-        }
+        RunSnapshot(late: false);
 
         StepRoutines();
         RunSystems(FramePhase.AfterUpdate);
 
         Snapshot(HookKind.LateUpdate);
-        foreach (var b in scratch)
-        {
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnLateUpdate());
-        }
+        RunSnapshot(late: true);
 
         RunSystems(FramePhase.AfterLateUpdate);
         scratch.Clear();
@@ -387,12 +384,13 @@ public sealed class World
     {
         // A copy, so hooks may add or destroy behaviours while the pass runs.
         scratch.Clear();
-        scratch.AddRange(hook switch
+        // As a span: the list overload goes through the collection interface every frame.
+        scratch.AddRange(CollectionsMarshal.AsSpan(hook switch
         {
             HookKind.Update => updaters,
             HookKind.FixedUpdate => fixedUpdaters,
             _ => lateUpdaters,
-        });
+        }));
     }
 
     private void SnapshotAll()
@@ -504,6 +502,25 @@ public sealed class World
     {
         into.Add(go);
         foreach (var child in go.Transform.ChildList) CollectSubtree(child.GameObject, into);
+    }
+
+    // The every-frame hooks are called straight, not through Guard's delegate: the same guard, inline.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunSnapshot(bool late)
+    {
+        foreach (var b in scratch)
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) b.OnLateUpdate();
+                else b.OnUpdate();
+            }
+            catch (Exception e) when (!ExceptionPolicy.Rethrow)
+            {
+                Diagnostics.Log.Error($"{b}: {e}");
+            }
+        }
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as an engine does.</summary>

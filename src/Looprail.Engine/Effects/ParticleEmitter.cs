@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Effects;
@@ -68,6 +69,9 @@ public sealed class ParticleEmitter : Behaviour
     public bool IsEmitting => emitting;
 
     public int LiveCount => live;
+
+    /// <summary>Neither emitting nor playing, and nothing alive: stepping it changes nothing anyone reads.</summary>
+    internal bool IsIdle => !emitting && !IsPlaying && live == 0;
     public ReadOnlySpan<Particle> Live => particles.AsSpan(0, live);
 
     /// <summary>Starts (or restarts) the emission and throws the burst; particles already alive carry on.</summary>
@@ -111,6 +115,7 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void OnDestroyed() => ParticleSimulation.Unregister(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Effects;
@@ -19,12 +20,17 @@ public static class ParticleSimulation
     internal static void Register(ParticleEmitter e) => emitters.Add(e);
     internal static void Unregister(ParticleEmitter e) => emitters.Remove(e);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Step()
     {
         var dt = Time.DeltaTime;
+        var drawn = Screen.IsDrawn;
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
+            // Where nothing draws, an emitter that is neither playing nor holding particles has
+            // nothing to keep time for: its next Play starts the clock afresh.
+            if (!drawn && e.IsIdle) continue;
             if (e.IsActiveAndEnabled) e.Simulate(dt);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Looprail.Engine.Paths;
 
@@ -14,6 +15,7 @@ public static class PathMath
     /// When forward is parallel to up (or up is zero) a fixed world axis stands in for up, so the
     /// result is always a valid unit quaternion; a zero forward gives the identity.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         var fLenSq = forward.LengthSquared();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Looprail.Engine.Paths;
 
@@ -183,6 +184,7 @@ public sealed class VertexPath
     /// The point at a distance, and where it lies (segment and fraction), from which
     /// <see cref="RotationAt"/> gives the rotation there when it is wanted.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out int segment, out float fraction)
     {
         var d = MapDistance(distance, Length, rule);

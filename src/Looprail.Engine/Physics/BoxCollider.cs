@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Looprail.Engine.Physics;
 
@@ -42,6 +43,7 @@ public sealed class BoxCollider : Collider
         _ => false,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool OverlapsSphere(Vector3 worldCenter, float worldRadius)
     {
         // Closest point of the box to the sphere centre, found in the box's unscaled frame.
@@ -53,6 +55,7 @@ public sealed class BoxCollider : Collider
     }
 
     /// <summary>How far a point is from the box (0 inside), in world units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal float DistanceTo(Vector3 point)
     {
         Place();

@@ -66,6 +66,21 @@ public abstract class Collider : Component
     internal List<Collider> Touching = new();
     internal List<Collider> TouchingNext = new();
 
+    // Touching is not empty, kept beside it so a body asleep far from every volume is checked without its list.
+    internal bool TouchesAny;
+
+    internal void ClearTouching()
+    {
+        Touching.Clear();
+        TouchesAny = false;
+    }
+
+    internal void StopTouching(Collider volume)
+    {
+        Touching.Remove(volume);
+        TouchesAny = Touching.Count != 0;
+    }
+
     public bool IsLive => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>World-space bounds used to skip far pairs.</summary>

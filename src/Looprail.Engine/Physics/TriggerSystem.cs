@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Physics;
@@ -28,16 +29,16 @@ public sealed class TriggerSystem
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(World world)
     {
         grid.Update(volumes, SyncRegistrations());
         entered.Clear();
         foreach (var body in bodies)
         {
-            body.TouchingNext.Clear();
             if (!body.IsLive)
             {
-                body.Touching.Clear();
+                body.ClearTouching();
                 continue;
             }
 
@@ -57,9 +58,9 @@ public sealed class TriggerSystem
                 var reachRadius = (radius + sphere.CenterLength * scale) * 1.001f + 0.01f;
 
                 // Still short of every volume since it was last found clear of them all: nothing to test.
-                if (body.Touching.Count == 0 && body.ClearOf == grid.Version && body.ClearReach > reachRadius
+                if (!body.TouchesAny && body.ClearOf == grid.Version && body.ClearReach > reachRadius
                     && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
-                var clearance = body.Touching.Count == 0 ? grid.Clearance(near, reachRadius, SleepMargin, volumes) : 0f;
+                var clearance = !body.TouchesAny ? grid.Clearance(near, reachRadius, SleepMargin, volumes) : 0f;
                 if (clearance > 0f)
                 {
                     body.ClearAt = near;
@@ -73,7 +74,7 @@ public sealed class TriggerSystem
                 candidates = grid.Gather(near - reach, near + reach, out any);
                 if (!any || !AnyVolumeReached(candidates, near, reachRadius))
                 {
-                    body.Touching.Clear();
+                    body.ClearTouching();
                     continue;
                 }
 
@@ -87,10 +88,13 @@ public sealed class TriggerSystem
                 candidates = grid.Gather(bmin, bmax, out any);
                 if (!any)
                 {
-                    body.Touching.Clear();
+                    body.ClearTouching();
                     continue;
                 }
             }
+
+            // Only this pass fills it; a body that goes untested never needs it emptied.
+            body.TouchingNext.Clear();
 
             for (var w = 0; w < candidates.Length; w++)
             {
@@ -112,6 +116,7 @@ public sealed class TriggerSystem
             }
 
             (body.Touching, body.TouchingNext) = (body.TouchingNext, body.Touching);
+            body.TouchesAny = body.Touching.Count != 0;
         }
 
         foreach (var (body, vol) in entered)
@@ -129,6 +134,7 @@ public sealed class TriggerSystem
     /// Whether a sphere that surely holds the body's (its reach about its rough centre) meets any
     /// candidate: a box by its own turned shape, any other volume by its bounds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool AnyVolumeReached(ReadOnlySpan<ulong> candidates, Vector3 near, float reach)
     {
         var lo = near - new Vector3(reach);
@@ -152,9 +158,9 @@ public sealed class TriggerSystem
 
     internal void Forget(Collider c)
     {
-        c.Touching.Clear();
+        c.ClearTouching();
         if (c.IsTrigger) return;
-        foreach (var body in bodies) body.Touching.Remove(c);
+        foreach (var body in bodies) body.StopTouching(c);
     }
 
     internal void Unregister(Collider c)
@@ -165,7 +171,7 @@ public sealed class TriggerSystem
         all.Remove(c);
         bodies.Remove(c);
         volumes.Remove(c);
-        foreach (var body in bodies) body.Touching.Remove(c);
+        foreach (var body in bodies) body.StopTouching(c);
     }
 
     internal void Register(Collider c)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Looprail.Engine.Physics;
 
@@ -41,6 +42,7 @@ internal sealed class VolumeGrid
     public Vector3 Max(int volume) => max[volume];
 
     /// <summary>Notes which volumes are live this frame and rebuilds the cells when any volume moved or the set changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(List<Collider> volumes, bool setChanged)
     {
         var rebuild = setChanged || volumes.Count != count;
@@ -60,6 +62,7 @@ internal sealed class VolumeGrid
     /// The live volumes whose cells the box [lo, hi] reaches, as bits in registration order; a
     /// superset of those whose bounds it overlaps.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<ulong> Gather(Vector3 lo, Vector3 hi, out bool any)
     {
         any = false;
@@ -102,6 +105,7 @@ internal sealed class VolumeGrid
     /// volume, live or not, counting only up to <paramref name="margin"/>; zero or less when one
     /// may be within the sphere. Slightly short of the truth, never beyond it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes)
     {
         if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
@@ -118,12 +122,24 @@ internal sealed class VolumeGrid
         {
             Array.Clear(near, 0, words);
             int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
-            for (var z = z0; z <= z1; z++)
+            if ((x1 - x0 + 1) * (z1 - z0 + 1) > count)
             {
-                for (var x = x0; x <= x1; x++)
+                // On a small rail the square spans most of the grid: fewer volumes than cells to
+                // look at. Those wholly outside the square are farther than the margin anyway.
+                for (var v = 0; v < count; v++)
                 {
-                    var at = (z * cellsX + x) * words;
-                    for (var w = 0; w < words; w++) near[w] |= cells[at + w];
+                    if (max[v].X >= centre.X - half && min[v].X <= centre.X + half && max[v].Z >= centre.Z - half && min[v].Z <= centre.Z + half) near[v >> 6] |= 1UL << v;
+                }
+            }
+            else
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var at = (z * cellsX + x) * words;
+                        for (var w = 0; w < words; w++) near[w] |= cells[at + w];
+                    }
                 }
             }
 

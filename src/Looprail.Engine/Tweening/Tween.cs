@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 
@@ -263,6 +264,7 @@ public abstract class Tween
     }
 
     /// <summary>One frame of a top-level tween.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Advance(float dt)
     {
         touched = true;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Diagnostics;
 
@@ -36,6 +37,7 @@ public static class TweenSystem
         return tween;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Update()
     {
         var scaled = Time.DeltaTime;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.UI;
 using QORV.Economy;
@@ -30,6 +31,7 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
 
     protected override void OnStart() => _itemViews = GetComponentsInChildren<IncomeScoreItemView>(true).ToArray();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnUpdate()
     {
         var dt = Time.DeltaTime;

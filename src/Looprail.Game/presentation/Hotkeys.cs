@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Input;
 using Looprail.Engine.UI;
@@ -27,6 +28,7 @@ public sealed class Hotkeys : Behaviour
     private readonly Button?[] buttons = new Button?[Presses.Length];
     private bool found;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnUpdate()
     {
         if (Pointer.KeyDown(Key.F1) || Pointer.KeyDown(Key.Question)) ToggleCard();

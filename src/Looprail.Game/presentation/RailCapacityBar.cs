@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Tweening;
 using Looprail.Engine.UI;
@@ -25,6 +26,7 @@ public sealed class RailCapacityBar : Behaviour
         if (bar is not null) bar.OnComplete = PopCaption;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnUpdate()
     {
         if (bar is null) return;

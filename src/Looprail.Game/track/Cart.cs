@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Paths;
 using Looprail.Engine.Physics;
@@ -55,7 +56,7 @@ public sealed class Cart : Behaviour
     public Cart()
     {
         _onEndAniComplete = OnEndAniComplete;
-        _rotationOnRail = () => _rideRotation.Value;
+        _rotationOnRail = RotationOnRail;
     }
 
     // The managers every step asks for, kept while they live: the lookup costs more than the step.
@@ -149,6 +150,7 @@ public sealed class Cart : Behaviour
     /// <summary>Credits a flag payment: the float's whole part, then the upgrade bar catches up.</summary>
     public void SetMoney(float money) => Credit(BigMoney.FromFloat(money));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowStep()
     {
         var rails = Rails;
@@ -170,6 +172,9 @@ public sealed class Cart : Behaviour
         path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out _rideRotation);
         Transform.SetPositionAndDeferredRotation(point, _rotationOnRail);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Quaternion RotationOnRail() => _rideRotation.Value;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Paths;
 
@@ -33,6 +34,7 @@ public sealed class PathCreator : Component
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
         => path is null ? Transform.Rotation : Quaternion.Normalize(Transform.Rotation * path.GetRotationAtDistance(distance, instruction));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Place()
     {
         var t = Transform;
@@ -53,6 +55,7 @@ public sealed class PathCreator : Component
     }
 
     /// <summary>The world point now, and what gives the world rotation there when it is wanted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sample(float distance, EndOfPathInstruction instruction, ref int cursor, out Vector3 point, out PathRotation rotation)
     {
         if (path is null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Input;
 using Looprail.Engine.Storage;
@@ -59,6 +60,7 @@ public sealed class TouchControls : Singleton<TouchControls>
 
     protected override void OnStart() => speedIncrease = 0f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnLateUpdate()
     {
         var roster = CartManager.Instance;

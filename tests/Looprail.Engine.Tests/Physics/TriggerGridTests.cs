@@ -133,4 +133,47 @@ public sealed class TriggerGridTests : IDisposable
         if (how != "creep") host.Step();
         Assert.Equal(new[] { "flag" }, cart.Triggers);
     }
+
+    [Theory]
+    [InlineData("volume off and on")]
+    [InlineData("body off and on")]
+    [InlineData("volume replaced")]
+    [InlineData("volume carried off and back")]
+    public void A_body_whose_contact_is_taken_away_enters_again_once_it_is_back(string how)
+    {
+        var (_, box) = Volume("flag", new Vector3(20f, 0f, 0f), new Vector3(4f));
+        var cart = Body(0.5f);
+        var collider = cart.GetComponent<SphereCollider>()!;
+        cart.Transform.Position = new Vector3(20f, 0f, 0f);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "flag" }, cart.Triggers);
+
+        switch (how)
+        {
+            case "volume off and on":
+                box.Enabled = false;
+                host.RunFrames(3);
+                box.Enabled = true;
+                break;
+            case "body off and on":
+                collider.Enabled = false;
+                host.RunFrames(3);
+                collider.Enabled = true;
+                break;
+            case "volume replaced":
+                host.World.DestroyImmediate(box.GameObject);
+                host.RunFrames(3);
+                Volume("flag", new Vector3(20f, 0f, 0f), new Vector3(4f));
+                break;
+            case "volume carried off and back":
+                // Far enough in one frame that the body is found clear of everything at once.
+                box.Transform.LocalPosition = new Vector3(200f, 0f, 0f);
+                host.RunFrames(3);
+                box.Transform.LocalPosition = new Vector3(20f, 0f, 0f);
+                break;
+        }
+
+        host.RunFrames(3);
+        Assert.Equal(new[] { "flag", "flag" }, cart.Triggers);
+    }
 }

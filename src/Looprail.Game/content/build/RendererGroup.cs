@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 using Looprail.Engine.Rendering;
 
@@ -9,6 +10,7 @@ public sealed class RendererGroup : Behaviour
     public ShapeRenderer? Main;
     public List<ShapeRenderer> Followers = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnLateUpdate()
     {
         if (Main is null) return;
