@@ -2,5 +2,9 @@ namespace Looprail;
 
 public static class Program
 {
-    public static int Main(string[] args) => Cli.CommandLine.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        Startup.HotPathWarmup.Start();
+        return Cli.CommandLine.Run(args, Console.Out, Console.Error);
+    }
 }
