@@ -18,18 +18,8 @@ public class FrameBenchmarks
     [GlobalSetup(Target = nameof(FullRailFrame))]
     public void SetupRail()
     {
-        folder = Path.Combine(Path.GetTempPath(), "looprail-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var store = new MemoryKeyValueStore();
-        // Map 1's last rail with its 16 carts, every reward flag and both gates open.
-        foreach (var (key, value) in new (string, int)[]
-        {
-            ("HasInitMoney", 1), ("TutorialLv", 0), ("isAutoClickPromptShown", 1), ("Map1_RouterIndex", 3),
-            ("Map1_lv0currentCart", 0), ("Map1_lv3currentCart", 16), ("Map1_incomeCount", 7),
-            ("watched_flag_1301", 1), ("watched_flag_1302", 1), ("watched_flag_1303", 1), ("watched_flag_1304", 1), ("watched_flag_1305", 1),
-            ("SpecailFlag_watched_flag_meadow-4-dragon", 1), ("SpecailFlag_watched_flag_meadow-4-shark", 1),
-        }) store.SetInt(key, value);
-        Prefs.Store = store;
+        folder = HeaviestState.Folder("bench");
+        HeaviestState.Install();
         game = new HeadlessGame(1, folder, null, false, [], []);
         // Past start-up and the carts' entry, into the steady ride.
         for (var i = 0; i < 60 * 60; i++) game.Step();

@@ -8,17 +8,8 @@ public static class Steady
 {
     public static int Run(int blocks)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "looprail-steady-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var store = new MemoryKeyValueStore();
-        foreach (var (key, value) in new (string, int)[]
-        {
-            ("HasInitMoney", 1), ("TutorialLv", 0), ("isAutoClickPromptShown", 1), ("Map1_RouterIndex", 3),
-            ("Map1_lv0currentCart", 0), ("Map1_lv3currentCart", 16), ("Map1_incomeCount", 7),
-            ("watched_flag_1301", 1), ("watched_flag_1302", 1), ("watched_flag_1303", 1), ("watched_flag_1304", 1), ("watched_flag_1305", 1),
-            ("SpecailFlag_watched_flag_meadow-4-dragon", 1), ("SpecailFlag_watched_flag_meadow-4-shark", 1),
-        }) store.SetInt(key, value);
-        Prefs.Store = store;
+        var folder = HeaviestState.Folder("steady");
+        HeaviestState.Install();
         var game = new HeadlessGame(1, folder, null, false, [], []);
         for (var i = 0; i < 60 * 60; i++) game.Step();
         var means = new List<double>();

@@ -8,21 +8,16 @@ public static class Trace
 {
     public static int Run(string scriptDir, int seconds, bool fresh)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "looprail-trace-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var store = new MemoryKeyValueStore();
-        if (!fresh)
+        var folder = HeaviestState.Folder("trace");
+        if (fresh)
         {
-            foreach (var (key, value) in new (string, int)[]
-            {
-                ("HasInitMoney", 1), ("TutorialLv", 0), ("isAutoClickPromptShown", 1), ("Map1_RouterIndex", 3),
-                ("Map1_lv0currentCart", 0), ("Map1_lv3currentCart", 16), ("Map1_incomeCount", 7),
-                ("watched_flag_1301", 1), ("watched_flag_1302", 1), ("watched_flag_1303", 1), ("watched_flag_1304", 1), ("watched_flag_1305", 1),
-                ("SpecailFlag_watched_flag_meadow-4-dragon", 1), ("SpecailFlag_watched_flag_meadow-4-shark", 1),
-            }) store.SetInt(key, value);
-            store.SetString("PlayerMoney", new string('7', 1000));
+            Prefs.Store = new MemoryKeyValueStore();
         }
-        Prefs.Store = store;
+        else
+        {
+            HeaviestState.Install().SetString("PlayerMoney", new string('7', 1000));
+        }
+
         var events = Script.Load(Path.Combine(scriptDir, fresh ? "fresh.script.txt" : "heavy.script.txt"));
         var game = new HeadlessGame(11, folder, null, false, events, []);
         ulong h = 1469598103934665603UL;
