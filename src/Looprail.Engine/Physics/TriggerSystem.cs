@@ -103,9 +103,7 @@ public sealed class TriggerSystem
                 {
                     var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
-                    var vmin = grid.Min(v);
-                    var vmax = grid.Max(v);
-                    if (bmin.X > vmax.X || bmax.X < vmin.X || bmin.Y > vmax.Y || bmax.Y < vmin.Y || bmin.Z > vmax.Z || bmax.Z < vmin.Z) continue;
+                    if (BoundsMiss(v, bmin, bmax)) continue;
                     var vol = volumes[v];
                     if (vol.GameObject == body.GameObject) continue;
                     var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
@@ -130,6 +128,14 @@ public sealed class TriggerSystem
 
     private static float Sq(float v) => v * v;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool BoundsMiss(int volume, Vector3 lo, Vector3 hi)
+    {
+        var vmin = grid.Min(volume);
+        var vmax = grid.Max(volume);
+        return lo.X > vmax.X || hi.X < vmin.X || lo.Y > vmax.Y || hi.Y < vmin.Y || lo.Z > vmax.Z || hi.Z < vmin.Z;
+    }
+
     /// <summary>
     /// Whether a sphere that surely holds the body's (its reach about its rough centre) meets any
     /// candidate: a box by its own turned shape, any other volume by its bounds.
@@ -146,9 +152,7 @@ public sealed class TriggerSystem
             {
                 var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                var vmin = grid.Min(v);
-                var vmax = grid.Max(v);
-                if (lo.X > vmax.X || hi.X < vmin.X || lo.Y > vmax.Y || hi.Y < vmin.Y || lo.Z > vmax.Z || hi.Z < vmin.Z) continue;
+                if (BoundsMiss(v, lo, hi)) continue;
                 if (volumes[v] is not BoxCollider box || box.OverlapsSphere(near, reach)) return true;
             }
         }
