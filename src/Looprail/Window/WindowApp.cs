@@ -182,6 +182,12 @@ public static class WindowApp
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
+        if (Environment.GetEnvironmentVariable("LOOPRAIL_SHAPETEX") == "1")
+        {
+            var bold = fonts.Bold;
+            var idx = Raylib.GetGlyphIndex(bold, 'I');
+            unsafe { var rec = bold.Recs[idx]; Raylib.SetShapesTexture(bold.Texture, new Rectangle(rec.X + rec.Width / 2 - 1, rec.Y + rec.Height / 2 - 1, 2, 2)); }
+        }
         var banner = new SaveBanner(fonts);
         using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
@@ -270,20 +276,29 @@ public static class WindowApp
                 if (camera is not null)
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
-                    scene.Draw(host.World, camera, area, renderWidth, renderHeight);
+                    if (Environment.GetEnvironmentVariable("LOOPRAIL_NOWORLD") != "1") scene.Draw(host.World, camera, area, renderWidth, renderHeight);
+                    Prof.Start();
                     worldSprites.Draw(host.World, camera, area, Raylib.GetTime());
+                    Prof.Mark(6, "sprites");
                     worldText.Draw(host.World, camera, area);
+                    Prof.Mark(7, "text");
                 }
 
                 var t2 = Stopwatch.GetTimestamp();
+                var s0 = Stopwatch.GetTimestamp();
+                if (Environment.GetEnvironmentVariable("LOOPRAIL_STALL") == "1") { Raylib.DrawRectangle(0, 0, 1, 1, Color.Black); Rlgl.DrawRenderBatchActive(); }
+                
+                var u0 = Stopwatch.GetTimestamp();
                 ui.Draw(area, Raylib.GetTime());
+                Prof.Ticks[8] += Stopwatch.GetTimestamp() - u0; Prof.Names[8] = "ui";
                 banner.Draw(area, session.Store.Problem);
                 if (snapshot) Snapshots.Save(snapshotFolder);
                 var t3 = Stopwatch.GetTimestamp();
                 busySeconds += clock.Elapsed.TotalSeconds - frameStart;
                 Raylib.EndDrawing();
                 var t4 = Stopwatch.GetTimestamp();
-                frames++;
+                Prof.Ticks[9] += t4 - t3; Prof.Names[9] = "present";
+                frames++; Prof.Frames++;
                 if (!railShown && scene.LastCounts.TubeMeshes > 0)
                 {
                     // The rail is the one tube: the first frame a player sees the game, timed from the process start.
@@ -297,7 +312,7 @@ public static class WindowApp
                     steady.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t4 - t0);
                     if (steadyFrom < 0) steadyFrom = frameStart;
                     work.Add(t3 - t0);
-                    drawCalls += scene.LastCounts.Shapes + scene.LastCounts.TubeMeshes;
+                    drawCalls += scene.LastCounts.DrawCalls;
                 }
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
@@ -313,7 +328,9 @@ public static class WindowApp
                     $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0}");
             }
 
-            Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {scene.LastCounts.Shadows} shadows, {ui.LastItemCount} UI items");
+            var last = scene.LastCounts;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Last frame drew {last.Shapes} shapes ({last.Culled} more off screen) and {last.TubeMeshes} tube meshes in {last.DrawCalls} draw calls, {last.Triangles} triangles (round shapes detailed for {scene.DetailPixelsPerUnit:0.0} px per unit), {last.Particles} particles, {last.Shadows} shadows, {ui.LastItemCount} UI items"));
+            Log.Info("prof" + Prof.Report());
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;
