@@ -62,7 +62,7 @@ internal sealed unsafe class Fonts : IDisposable
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(&texture);
         font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, Environment.GetEnvironmentVariable("LOOPRAIL_BILINEAR") == "1" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

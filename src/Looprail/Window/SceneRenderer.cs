@@ -17,7 +17,6 @@ namespace Looprail.Window;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly ShapeBatcher batcher = new();
-    private static readonly string? Skip = Environment.GetEnvironmentVariable("LOOPRAIL_SKIP");
     private readonly LitShader shader;
     private readonly Dictionary<TubeRenderer, BuiltTube> tubes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TubeRenderer> staleTubes = new();
@@ -102,7 +101,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var toGround = forward.Y < -0.05f ? position.Y / -forward.Y : 200f;
         shader.SetFog(camera.Background, toGround, toGround * 2.2f);
 
-        Prof.Start();
         batcher.BeginFrame(lod ? PixelsPerUnit(camera, toGround, area) : null);
         var lines = 0;
         var objects = world.Objects;
@@ -119,9 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         batcher.Visit(s);
                         break;
                     case TubeRenderer tube when tube.Enabled:
-                        Prof.Mark(0, "loop");
                         DrawTube(tube);
-                        Prof.Mark(10, "tube");
                         break;
                     case LineRenderer line when line.Enabled:
                         DrawLine(line);
@@ -134,23 +130,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Prof.Mark(0, "loop");
         batcher.EndFrame();
         FreeReleasedChunks();
-        Prof.Mark(1, "endframe");
         DrawBatches();
-        Prof.Mark(2, "predraw");
         shader.SetEmissive(false);
         DrawShadows();
-        Prof.Mark(16, "shadows");
         lines += Engine.Diagnostics.DebugDraw.Live.Count;
         DrawDebugLines();
         // Lines wait in raylib's batch until the next flush, the shadows' or the particles'; drawn alone they are one more.
         if (lines > 0 && shadows == 0 && particles == 0) drawCalls++;
-        if (Skip != "particles") DrawParticles();
-        Prof.Mark(17, "particles");
+        DrawParticles();
         Raylib.EndMode3D();
-        Prof.Mark(18, "endmode3d");
         LastCounts = (shapes, culled, tubeMeshes, particles, shadows, drawCalls, triangles);
         // Rlgl's own framebuffer size is the size at start-up, not after a resize.
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
@@ -262,12 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 shader.SetEmissive(chunk.Emissive);
-                Prof.Mark(2, "predraw");
-                if (Skip != "batches" && !(Skip == "carts" && batch.Members.Count < 200)) Raylib.DrawMesh(chunk.Gpu, material, gl);
-                Prof.Mark(batch.Members.Count > 200 ? 3 : 4, batch.Members.Count > 200 ? "bgdraw" : "otherdraw");
-                if (Environment.GetEnvironmentVariable("LOOPRAIL_TWICE") == "1" && batch.Members.Count > 200) Raylib.DrawMesh(chunk.Gpu, material, gl);
-                Prof.Mark(5, "second");
-                if (frame == 300) File.AppendAllText("/tmp/i10c-chunks.txt", $"chunk {batch.Root.GameObject.Name} members={batch.Members.Count} verts={chunk.VertexCount} tris={chunk.Indices.Length / 3}\n");
+                Raylib.DrawMesh(chunk.Gpu, material, gl);
                 drawCalls++;
                 triangles += chunk.Indices.Length / 3;
                 shapes += chunk.ShownCount;
@@ -304,7 +289,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var m = Matrix4x4.Transpose(tube.Transform.LocalToWorld);
         foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, m);
-        if (frame == 300) foreach (var mesh in built.Meshes) Engine.Diagnostics.Log.Info($"tube verts={mesh.VertexCount} tris={mesh.TriangleCount}");
         tubeMeshes += built.Meshes.Length;
         foreach (var mesh in built.Meshes) triangles += mesh.TriangleCount;
         drawCalls += built.Meshes.Length;

@@ -39,12 +39,12 @@ internal static unsafe class TextPainter
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
                 fixed (byte* p = lines[i])
                 {
-                    if (outline.A > 0 && outlinePx > 0f && Environment.GetEnvironmentVariable("LOOPRAIL_NOOUTLINE") != "1")
+                    if (outline.A > 0 && outlinePx > 0f)
                     {
                         foreach (var d in OutlineDirections) Raylib.DrawTextEx(font, (sbyte*)p, at + d * outlinePx, size, 0f, outline);
                     }
 
-                    if (fill.A > 0 && Environment.GetEnvironmentVariable("LOOPRAIL_NOTEXT") != "1") Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0f, fill);
+                    if (fill.A > 0) Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0f, fill);
                 }
             }
 

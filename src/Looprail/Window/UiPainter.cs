@@ -20,40 +20,28 @@ internal sealed class UiPainter(Fonts fonts)
 
     public void Draw(PixelRect area, double time)
     {
-        Prof.Start();
         UiSystem.CollectDrawList(items);
-        Prof.Mark(19, "collect");
         if (items.Count == 0) return;
         clip = area;
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-        if (Environment.GetEnvironmentVariable("LOOPRAIL_NOBLEND") == "1") Rlgl.DisableColorBlend();
         var canvasScale = area.Height / Canvas.ReferenceResolution.Y;
-        var split = Environment.GetEnvironmentVariable("LOOPRAIL_SPLIT") is { } sp ? int.Parse(sp) : -1;
-        var index = 0;
         foreach (var item in items)
         {
-            if (index++ == split) { Prof.Start(); Rlgl.DrawRenderBatchActive(); Prof.Mark(21, "splitflush"); }
             var r = item.ScreenRect;
             var rect = new Rectangle(area.X + r.X, area.Bottom - r.YMax, r.Width, r.Height);
             var scale = canvasScale * ElementScale(item.Graphic.Transform);
-            Prof.Start();
             switch (item.Graphic)
             {
                 case Image image:
                     DrawImage(image, rect, item.Color.ToRaylib(item.Alpha), item.Alpha, scale, time);
-                    Prof.Mark(image.Shape == ImageShape.Sprite ? 11 : image.CornerColors is not null ? 12 : image.ShadowColor is not null ? 13 : 14, image.Shape == ImageShape.Sprite ? "sprite" : image.CornerColors is not null ? "gradient" : image.ShadowColor is not null ? "shadowed" : "plain");
                     break;
                 case Text text:
                     DrawText(text, rect, item.Color, item.Alpha, scale);
-                    Prof.Mark(15, "uitext");
                     break;
             }
         }
 
-        Prof.Start();
         Raylib.EndScissorMode();
-        Prof.Mark(20, "endscissor");
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The element's own scale with its parents' up to the canvas, so radii and text follow a pop-in.</summary>
@@ -237,7 +225,7 @@ internal sealed class UiPainter(Fonts fonts)
     {
         var value = text.Value;
         if (value.Length == 0) return;
-        var font = text.Bold || Environment.GetEnvironmentVariable("LOOPRAIL_SHAPETEX") == "1" ? fonts.Bold : fonts.Regular;
+        var font = text.Bold ? fonts.Bold : fonts.Regular;
         var encoded = fonts.Get(text, text.Version, value, font);
         var size = text.FontSize * scale;
         var widest = encoded.MaxWidth * size / Fonts.AtlasSize;

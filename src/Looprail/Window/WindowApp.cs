@@ -182,12 +182,6 @@ public static class WindowApp
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
-        if (Environment.GetEnvironmentVariable("LOOPRAIL_SHAPETEX") == "1")
-        {
-            var bold = fonts.Bold;
-            var idx = Raylib.GetGlyphIndex(bold, 'I');
-            unsafe { var rec = bold.Recs[idx]; Raylib.SetShapesTexture(bold.Texture, new Rectangle(rec.X + rec.Width / 2 - 1, rec.Y + rec.Height / 2 - 1, 2, 2)); }
-        }
         var banner = new SaveBanner(fonts);
         using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
@@ -210,6 +204,7 @@ public static class WindowApp
         var work = new TimeHistogram(Stopwatch.Frequency);
         var steadyFrom = -1.0;
         long drawCalls = 0;
+        long allocated = 0;
         var railShown = false;
         var clock = Stopwatch.StartNew();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
@@ -227,6 +222,7 @@ public static class WindowApp
             while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
+                var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 if (Time.TargetFrameRate != targetFps)
                 {
                     targetFps = Time.TargetFrameRate;
@@ -276,29 +272,20 @@ public static class WindowApp
                 if (camera is not null)
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
-                    if (Environment.GetEnvironmentVariable("LOOPRAIL_NOWORLD") != "1") scene.Draw(host.World, camera, area, renderWidth, renderHeight);
-                    Prof.Start();
+                    scene.Draw(host.World, camera, area, renderWidth, renderHeight);
                     worldSprites.Draw(host.World, camera, area, Raylib.GetTime());
-                    Prof.Mark(6, "sprites");
                     worldText.Draw(host.World, camera, area);
-                    Prof.Mark(7, "text");
                 }
 
                 var t2 = Stopwatch.GetTimestamp();
-                var s0 = Stopwatch.GetTimestamp();
-                if (Environment.GetEnvironmentVariable("LOOPRAIL_STALL") == "1") { Raylib.DrawRectangle(0, 0, 1, 1, Color.Black); Rlgl.DrawRenderBatchActive(); }
-                
-                var u0 = Stopwatch.GetTimestamp();
                 ui.Draw(area, Raylib.GetTime());
-                Prof.Ticks[8] += Stopwatch.GetTimestamp() - u0; Prof.Names[8] = "ui";
                 banner.Draw(area, session.Store.Problem);
                 if (snapshot) Snapshots.Save(snapshotFolder);
                 var t3 = Stopwatch.GetTimestamp();
                 busySeconds += clock.Elapsed.TotalSeconds - frameStart;
                 Raylib.EndDrawing();
                 var t4 = Stopwatch.GetTimestamp();
-                Prof.Ticks[9] += t4 - t3; Prof.Names[9] = "present";
-                frames++; Prof.Frames++;
+                frames++;
                 if (!railShown && scene.LastCounts.TubeMeshes > 0)
                 {
                     // The rail is the one tube: the first frame a player sees the game, timed from the process start.
@@ -313,6 +300,8 @@ public static class WindowApp
                     if (steadyFrom < 0) steadyFrom = frameStart;
                     work.Add(t3 - t0);
                     drawCalls += scene.LastCounts.DrawCalls;
+                    // The whole frame, the log line's own writing aside: that comes after the loop.
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
                 }
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
@@ -325,12 +314,11 @@ public static class WindowApp
             {
                 var span = clock.Elapsed.TotalSeconds - steadyFrom;
                 line += string.Create(CultureInfo.InvariantCulture,
-                    $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0}");
+                    $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0} bytesPerFrame={(double)allocated / work.Count:0}");
             }
 
             var last = scene.LastCounts;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Last frame drew {last.Shapes} shapes ({last.Culled} more off screen) and {last.TubeMeshes} tube meshes in {last.DrawCalls} draw calls, {last.Triangles} triangles (round shapes detailed for {scene.DetailPixelsPerUnit:0.0} px per unit), {last.Particles} particles, {last.Shadows} shadows, {ui.LastItemCount} UI items"));
-            Log.Info("prof" + Prof.Report());
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;
