@@ -4,7 +4,7 @@ namespace Looprail.Window;
 internal static class Detail
 {
     /// <summary>How far a straight edge may fall inside the true round outline, in pixels.</summary>
-    public const float EdgeError = 0.25f;
+    public const float EdgeError = 0.5f;
 
     /// <summary>The fewest sides, from <paramref name="fewest"/> in steps of <paramref name="step"/>, that keep a circle of this radius within <see cref="EdgeError"/>.</summary>
     public static int Sides(float radiusPixels, int fewest, int most, int step = 1)
