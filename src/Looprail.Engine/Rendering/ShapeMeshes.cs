@@ -144,7 +144,8 @@ public static class ShapeMeshes
 
     private static void AddTorus(MeshBuilder b, float major, float minor, int slices)
     {
-        var sides = Math.Max(MinSlices, (int)MathF.Round(slices * 0.6f));
+        // A multiple of four keeps a ring at the top and bottom, so the torus keeps its height.
+        var sides = Math.Max(4, 4 * (int)MathF.Round(slices * 0.15f));
         var start = b.VertexCount;
         for (var s = 0; s <= slices; s++)
         {
