@@ -18,14 +18,37 @@ internal sealed class BatchChunk
         Normals = new float[vertices * 3];
         Colors = new byte[vertices * 4];
         Indices = new ushort[indices];
+        VertexCount = vertices;
+        IndexCount = indices;
+    }
+
+    /// <summary>
+    /// The arrays of a chunk its batch no longer uses, taken over for a layout that fits in them
+    /// (a batch losing detail as the view draws back): nothing new to collect.
+    /// </summary>
+    public BatchChunk(bool emissive, int vertices, int indices, BatchChunk old)
+    {
+        Emissive = emissive;
+        Positions = old.Positions;
+        Normals = old.Normals;
+        Colors = old.Colors;
+        Indices = old.Indices;
+        VertexCount = vertices;
+        IndexCount = indices;
     }
 
     public bool Emissive { get; }
+
+    /// <summary>Room for at least <see cref="VertexCount"/> vertices; the rest is not drawn.</summary>
     public float[] Positions { get; }
+
     public float[] Normals { get; }
     public byte[] Colors { get; }
     public ushort[] Indices { get; }
-    public int VertexCount => Positions.Length / 3;
+    public int VertexCount { get; }
+    public int IndexCount { get; }
+
+    public bool Fits(int vertices, int indices) => vertices * 3 <= Positions.Length && indices <= Indices.Length;
 
     /// <summary>In vertex order, so changed neighbours go up in one copy.</summary>
     public List<BatchMember> Members { get; } = new();
@@ -35,6 +58,9 @@ internal sealed class BatchChunk
 
     /// <summary>Members shown in the last frame; a chunk with none is not drawn.</summary>
     public int ShownCount { get; set; }
+
+    /// <summary>Its arrays were taken over by a newer chunk: released, it frees only its GPU copy.</summary>
+    public bool Recycled { get; set; }
 
     public Mesh Gpu;
     public bool OnGpu;

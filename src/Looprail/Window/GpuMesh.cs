@@ -13,15 +13,16 @@ internal static unsafe class GpuMesh
     /// <summary>A chunk whose vertices will change: its buffers are made for updating.</summary>
     public static Mesh Upload(BatchChunk chunk)
     {
-        var mesh = new Mesh(chunk.VertexCount, chunk.Indices.Length / 3);
+        var vertices = chunk.VertexCount;
+        var mesh = new Mesh(vertices, chunk.IndexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
-        chunk.Positions.AsSpan().CopyTo(mesh.VerticesAs<float>());
-        chunk.Normals.AsSpan().CopyTo(mesh.NormalsAs<float>());
-        chunk.Colors.AsSpan().CopyTo(mesh.ColorsAs<byte>());
-        chunk.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        chunk.Positions.AsSpan(0, vertices * 3).CopyTo(mesh.VerticesAs<float>());
+        chunk.Normals.AsSpan(0, vertices * 3).CopyTo(mesh.NormalsAs<float>());
+        chunk.Colors.AsSpan(0, vertices * 4).CopyTo(mesh.ColorsAs<byte>());
+        chunk.Indices.AsSpan(0, chunk.IndexCount).CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, true);
         foreach (var m in chunk.Members) m.Dirty = false;
         chunk.DirtyCount = 0;

@@ -254,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 shader.SetEmissive(chunk.Emissive);
                 Raylib.DrawMesh(chunk.Gpu, material, gl);
                 drawCalls++;
-                triangles += chunk.Indices.Length / 3;
+                triangles += chunk.IndexCount / 3;
                 shapes += chunk.ShownCount;
             }
         }

@@ -13,6 +13,10 @@ internal sealed class ShapeBatch(Transform root)
     // Every unit shape fits in a sphere of radius √3/2 about its centre.
     private const float UnitRadius = 0.8661f;
 
+    private readonly List<(bool Emissive, int Vertices, int Indices)> sizesScratch = new();
+    private readonly List<int> slotsScratch = new();
+    private readonly List<(int Vertices, int Indices)> filledScratch = new();
+
     public Transform Root { get; } = root;
     public List<BatchMember> Members { get; } = new();
     public List<BatchChunk> Chunks { get; } = new();
@@ -34,14 +38,18 @@ internal sealed class ShapeBatch(Transform root)
     /// </summary>
     public void Layout(Action<BatchMember> choose, List<BatchChunk> released)
     {
+        // The old chunks go, but their arrays may be taken over by the new ones.
+        var oldFrom = released.Count;
         released.AddRange(Chunks);
         Chunks.Clear();
         NeedsLayout = false;
         BoundsDirty = true;
         // Sizes first, so each chunk's arrays are made once at their full length.
         Span<int> open = stackalloc int[2] { -1, -1 };
-        var sizes = new List<(bool Emissive, int Vertices, int Indices)>();
-        var slots = new int[Members.Count];
+        var sizes = sizesScratch;
+        sizes.Clear();
+        var slots = slotsScratch;
+        slots.Clear();
         for (var i = 0; i < Members.Count; i++)
         {
             var m = Members[i];
@@ -57,32 +65,50 @@ internal sealed class ShapeBatch(Transform root)
             }
 
             var s = sizes[c];
-            slots[i] = c;
+            slots.Add(c);
             sizes[c] = (s.Emissive, s.Vertices + unit.VertexCount, s.Indices + unit.Indices.Length);
         }
 
-        foreach (var s in sizes) Chunks.Add(new BatchChunk(s.Emissive, s.Vertices, s.Indices));
-        var filled = new (int Vertices, int Indices)[Chunks.Count];
+        foreach (var s in sizes) Chunks.Add(Make(s.Emissive, s.Vertices, s.Indices, released, oldFrom));
+        var filled = filledScratch;
+        filled.Clear();
+        for (var c = 0; c < Chunks.Count; c++) filled.Add((0, 0));
         for (var i = 0; i < Members.Count; i++)
         {
             var m = Members[i];
             var chunk = Chunks[slots[i]];
             var unit = m.Unit!;
-            ref var at = ref filled[slots[i]];
+            var at = filled[slots[i]];
             m.Chunk = chunk;
             m.First = at.Vertices;
             m.Count = unit.VertexCount;
             chunk.Members.Add(m);
             var indices = chunk.Indices.AsSpan(at.Indices, unit.Indices.Length);
             for (var k = 0; k < indices.Length; k++) indices[k] = (ushort)(unit.Indices[k] + at.Vertices);
-            at = (at.Vertices + unit.VertexCount, at.Indices + unit.Indices.Length);
+            filled[slots[i]] = (at.Vertices + unit.VertexCount, at.Indices + unit.Indices.Length);
             WriteColor(m);
+            // Taken-over arrays still hold what was there: a hidden member must be emptied.
             if (m.Shown) WriteGeometry(m);
+            else Collapse(m);
             m.Dirty = false;
         }
 
         // A fresh chunk goes up whole: nothing in it waits for a partial copy.
         foreach (var chunk in Chunks) chunk.DirtyCount = 0;
+    }
+
+    /// <summary>A chunk on the arrays of one of this batch's old chunks where they are large enough, else on new ones.</summary>
+    private static BatchChunk Make(bool emissive, int vertices, int indices, List<BatchChunk> released, int oldFrom)
+    {
+        for (var i = oldFrom; i < released.Count; i++)
+        {
+            var old = released[i];
+            if (old.Recycled || !old.Fits(vertices, indices)) continue;
+            old.Recycled = true;
+            return new BatchChunk(emissive, vertices, indices, old);
+        }
+
+        return new BatchChunk(emissive, vertices, indices);
     }
 
     /// <summary>The unit mesh carried into the root's space; normals by the inverse transpose, as the shader does with its own matrix.</summary>

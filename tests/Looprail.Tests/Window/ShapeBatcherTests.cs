@@ -206,6 +206,20 @@ public sealed class ShapeBatcherTests : IDisposable
         batcher.EndFrame();
         Assert.Equal(ShapeMeshes.FullSlices, MemberOf(root, wheel).Slices);
         Assert.Contains(chunk!, batcher.Released);
+        batcher.Released.Clear();
+
+        // Drawn back again: the coarser layout fits in the finer one's arrays and takes them over,
+        // a hidden part emptied of what was left there.
+        var fine = MemberOf(root, wheel).Chunk!;
+        batcher.BeginFrame(pixelsPerUnit: 4f);
+        batcher.Visit(body);
+        batcher.EndFrame();
+        var coarse = MemberOf(root, wheel).Chunk!;
+        Assert.NotSame(fine, coarse);
+        Assert.Same(fine.Positions, coarse.Positions);
+        Assert.True(coarse.VertexCount < fine.VertexCount);
+        Assert.All(Vertices(MemberOf(root, wheel)), v => Assert.Equal(Vector3.Zero, v));
+        Assert.Equal(new[] { fine }, batcher.Released);
     }
 
     [Fact]
