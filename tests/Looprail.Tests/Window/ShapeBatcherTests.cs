@@ -27,9 +27,12 @@ public sealed class ShapeBatcherTests : IDisposable
         return (root, body, wheel, axle);
     }
 
-    private void Frame(params ShapeRenderer[] shown)
+    private void Frame(params ShapeRenderer[] shown) => FrameAt(null, shown);
+
+    /// <summary>A frame whose view draws a world unit <paramref name="pixelsPerUnit"/> across.</summary>
+    private void FrameAt(float? pixelsPerUnit, params ShapeRenderer[] shown)
     {
-        batcher.BeginFrame();
+        batcher.BeginFrame(pixelsPerUnit);
         foreach (var s in shown) batcher.Visit(s);
         batcher.EndFrame();
     }
@@ -184,26 +187,17 @@ public sealed class ShapeBatcherTests : IDisposable
     public void A_shape_small_on_screen_gets_fewer_sides_and_a_closer_view_lays_it_out_again()
     {
         var (root, body, wheel, _) = Cart();
-        batcher.BeginFrame(pixelsPerUnit: 4f);
-        batcher.Visit(body);
-        batcher.Visit(wheel);
-        batcher.EndFrame();
+        FrameAt(4f, body, wheel);
         var far = MemberOf(root, wheel);
         Assert.True(far.Slices < ShapeMeshes.FullSlices, $"{far.Slices} sides for a wheel 4 px across");
         var chunk = far.Chunk;
 
         // A little closer: within the slack, nothing is laid out again.
         Frame(body, wheel);
-        batcher.BeginFrame(pixelsPerUnit: 4.4f);
-        batcher.Visit(body);
-        batcher.Visit(wheel);
-        batcher.EndFrame();
+        FrameAt(4.4f, body, wheel);
         Assert.Same(chunk, MemberOf(root, wheel).Chunk);
 
-        batcher.BeginFrame(pixelsPerUnit: 400f);
-        batcher.Visit(body);
-        batcher.Visit(wheel);
-        batcher.EndFrame();
+        FrameAt(400f, body, wheel);
         Assert.Equal(ShapeMeshes.FullSlices, MemberOf(root, wheel).Slices);
         Assert.Contains(chunk!, batcher.Released);
         batcher.Released.Clear();
@@ -211,9 +205,7 @@ public sealed class ShapeBatcherTests : IDisposable
         // Drawn back again: the coarser layout fits in the finer one's arrays and takes them over,
         // a hidden part emptied of what was left there.
         var fine = MemberOf(root, wheel).Chunk!;
-        batcher.BeginFrame(pixelsPerUnit: 4f);
-        batcher.Visit(body);
-        batcher.EndFrame();
+        FrameAt(4f, body);
         var coarse = MemberOf(root, wheel).Chunk!;
         Assert.NotSame(fine, coarse);
         Assert.Same(fine.Positions, coarse.Positions);
@@ -227,10 +219,7 @@ public sealed class ShapeBatcherTests : IDisposable
     {
         var (root, body, wheel, axle) = Cart();
         axle.LocalScale = new Vector3(0.01f);
-        batcher.BeginFrame(pixelsPerUnit: 40f);
-        batcher.Visit(body);
-        batcher.Visit(wheel);
-        batcher.EndFrame();
+        FrameAt(40f, body, wheel);
         var small = MemberOf(root, wheel).Slices;
 
         axle.LocalScale = Vector3.One;
