@@ -11,13 +11,14 @@ internal sealed class BatchChunk
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    public BatchChunk(bool emissive, int vertices, int indices)
+    /// <summary>With room for up to <paramref name="vertexRoom"/> vertices and <paramref name="indexRoom"/> indices.</summary>
+    public BatchChunk(bool emissive, int vertices, int indices, int vertexRoom, int indexRoom)
     {
         Emissive = emissive;
-        Positions = new float[vertices * 3];
-        Normals = new float[vertices * 3];
-        Colors = new byte[vertices * 4];
-        Indices = new ushort[indices];
+        Positions = new float[vertexRoom * 3];
+        Normals = new float[vertexRoom * 3];
+        Colors = new byte[vertexRoom * 4];
+        Indices = new ushort[indexRoom];
         VertexCount = vertices;
         IndexCount = indices;
     }

@@ -13,6 +13,9 @@ internal sealed class ShapeBatch(Transform root)
     // Every unit shape fits in a sphere of radius √3/2 about its centre.
     private const float UnitRadius = 0.8661f;
 
+    // Vertices from which a chunk is made with a quarter more room than it needs.
+    private const int RoomFrom = 4096;
+
     private readonly List<(bool Emissive, int Vertices, int Indices)> sizesScratch = new();
     private readonly List<int> slotsScratch = new();
     private readonly List<(int Vertices, int Indices)> filledScratch = new();
@@ -108,7 +111,10 @@ internal sealed class ShapeBatch(Transform root)
             return new BatchChunk(emissive, vertices, indices, old);
         }
 
-        return new BatchChunk(emissive, vertices, indices);
+        // Scenery gets room to grow a little: the view settling in after a start or a new rail
+        // often asks for a few more sides. A cart is small and keeps its detail.
+        var room = vertices >= RoomFrom ? 4 : int.MaxValue;
+        return new BatchChunk(emissive, vertices, indices, vertices + vertices / room, indices + indices / room);
     }
 
     /// <summary>The unit mesh carried into the root's space; normals by the inverse transpose, as the shader does with its own matrix.</summary>
