@@ -192,13 +192,25 @@ internal sealed unsafe class Fonts : IDisposable
 
         public static Encoded Make(int version, string text, Font font)
         {
-            var parts = text.Replace("\r\n", "\n").Split('\n');
-            var lines = new byte[parts.Length][];
-            var widths = new float[parts.Length];
-            for (var i = 0; i < parts.Length; i++)
+            // Lines cut straight from the text, without the copies a split makes: a label's text
+            // changes many times a second (the purse, the floating "$"s).
+            var count = 1;
+            foreach (var c in text)
             {
-                var bytes = new byte[Encoding.UTF8.GetByteCount(parts[i]) + 1];
-                Encoding.UTF8.GetBytes(parts[i], bytes);
+                if (c == '\n') count++;
+            }
+
+            var lines = new byte[count][];
+            var widths = new float[count];
+            var rest = text.AsSpan();
+            for (var i = 0; i < count; i++)
+            {
+                var end = rest.IndexOf('\n');
+                var line = end < 0 ? rest : rest[..end];
+                if (end >= 0 && line.EndsWith("\r")) line = line[..^1];
+                rest = end < 0 ? default : rest[(end + 1)..];
+                var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+                Encoding.UTF8.GetBytes(line, bytes);
                 lines[i] = bytes;
                 fixed (byte* p = bytes) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, AtlasSize, 0f).X;
             }
