@@ -87,7 +87,7 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>
     /// Both weights in one atlas, whose white corner also paints raylib's shapes: software GL
     /// pays dearly for each draw call, and every change of texture between a panel, a label and
-    /// a bold label is one. The UI then goes up in a call or two instead of dozens.
+    /// a bold label starts one. What still splits the UI's batch is raylib's own (modes, scissors).
     /// </summary>
     private static bool TryLoadShared(string regularPath, string boldPath, int[] codepoints, out Font regular, out Font bold, out Rectangle* recs)
     {
