@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -23,11 +24,28 @@ internal sealed unsafe class Fonts : IDisposable
 
     private readonly ConditionalWeakTable<object, Encoded> cache = new();
 
+    // Around each glyph in the atlas, as raylib's own loader leaves.
+    private const int Padding = 4;
+
+    private readonly Rectangle* sharedRecs;
+    private readonly bool shared;
+
     public Fonts(string folder)
     {
         var codepoints = Codepoints();
-        Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints);
-        Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints);
+        var regular = Path.Combine(folder, "DejaVuSans.ttf");
+        var bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        if (TryLoadShared(regular, bold, codepoints, out var r, out var b, out sharedRecs))
+        {
+            Regular = r;
+            Bold = b;
+            shared = true;
+            return;
+        }
+
+        Engine.Diagnostics.Log.Warning("The fonts could not share one atlas: text and shapes are drawn from three textures");
+        Regular = Load(regular, codepoints);
+        Bold = Load(bold, codepoints);
     }
 
     public Font Regular { get; }
@@ -44,7 +62,7 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>The lines of <paramref name="text"/>, encoded once for this owner and version.</summary>
     public Encoded Get(object owner, int version, string text, Font font)
     {
-        if (cache.TryGetValue(owner, out var e) && e.Version == version && e.FontTexture == font.Texture.Id) return e;
+        if (cache.TryGetValue(owner, out var e) && e.Version == version && e.Font == (nint)font.Recs) return e;
         e = Encoded.Make(version, text, font);
         cache.AddOrUpdate(owner, e);
         return e;
@@ -66,8 +84,78 @@ internal sealed unsafe class Fonts : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Both weights in one atlas, whose white corner also paints raylib's shapes: software GL
+    /// pays dearly for each draw call, and every change of texture between a panel, a label and
+    /// a bold label starts one. What still splits the UI's batch is raylib's own (modes, scissors).
+    /// </summary>
+    private static bool TryLoadShared(string regularPath, string boldPath, int[] codepoints, out Font regular, out Font bold, out Rectangle* recs)
+    {
+        regular = bold = default;
+        recs = null;
+        var n = codepoints.Length;
+        var regularGlyphs = LoadGlyphs(regularPath, codepoints);
+        var boldGlyphs = LoadGlyphs(boldPath, codepoints);
+        if (regularGlyphs is null || boldGlyphs is null)
+        {
+            if (regularGlyphs is not null) Raylib.UnloadFontData(regularGlyphs, n);
+            if (boldGlyphs is not null) Raylib.UnloadFontData(boldGlyphs, n);
+            return false;
+        }
+
+        var both = (GlyphInfo*)NativeMemory.Alloc((nuint)(2 * n), (nuint)sizeof(GlyphInfo));
+        new Span<GlyphInfo>(regularGlyphs, n).CopyTo(new Span<GlyphInfo>(both, n));
+        new Span<GlyphInfo>(boldGlyphs, n).CopyTo(new Span<GlyphInfo>(both + n, n));
+        Rectangle* packed = null;
+        var atlas = Raylib.GenImageFontAtlas(both, &packed, 2 * n, AtlasSize, Padding, 0);
+        // The images are the two glyph sets' own, freed with them.
+        NativeMemory.Free(both);
+        // Raylib's packer leaves a 3×3 white patch in the bottom-right corner for shapes; without it the trick is off.
+        var white = atlas.Data is not null && packed is not null && Raylib.GetImageColor(atlas, atlas.Width - 2, atlas.Height - 2) is { R: 255, G: 255, B: 255, A: 255 };
+        if (!white)
+        {
+            if (atlas.Data is not null) Raylib.UnloadImage(atlas);
+            if (packed is not null) Raylib.MemFree(packed);
+            Raylib.UnloadFontData(regularGlyphs, n);
+            Raylib.UnloadFontData(boldGlyphs, n);
+            return false;
+        }
+
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // The middle texel of the patch: bilinear sampling at its edges meets only white.
+        Raylib.SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
+        regular = new Font { BaseSize = AtlasSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = packed, Glyphs = regularGlyphs };
+        bold = new Font { BaseSize = AtlasSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = packed + n, Glyphs = boldGlyphs };
+        recs = packed;
+        return true;
+    }
+
+    private static GlyphInfo* LoadGlyphs(string path, int[] codepoints)
+    {
+        var size = 0;
+        var data = File.Exists(path) ? Raylib.LoadFileData(path, ref size) : null;
+        if (data is null) return null;
+        GlyphInfo* glyphs;
+        fixed (int* c = codepoints) glyphs = Raylib.LoadFontData(data, size, AtlasSize, c, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        return glyphs;
+    }
+
     public void Dispose()
     {
+        if (shared)
+        {
+            Raylib.SetShapesTexture(default, default);
+            Raylib.UnloadTexture(Regular.Texture);
+            Raylib.MemFree(sharedRecs);
+            Raylib.UnloadFontData(Regular.Glyphs, Regular.GlyphCount);
+            Raylib.UnloadFontData(Bold.Glyphs, Bold.GlyphCount);
+            return;
+        }
+
         var fallback = Raylib.GetFontDefault().Texture.Id;
         if (Regular.Texture.Id != fallback) Raylib.UnloadFont(Regular);
         if (Bold.Texture.Id != fallback) Raylib.UnloadFont(Bold);
@@ -76,16 +164,17 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>A label's lines as native strings, with their widths at the atlas size.</summary>
     internal sealed class Encoded
     {
-        private Encoded(int version, uint fontTexture, byte[][] lines, float[] widths)
+        private Encoded(int version, nint font, byte[][] lines, float[] widths)
         {
             Version = version;
-            FontTexture = fontTexture;
+            Font = font;
             Lines = lines;
             Widths = widths;
         }
 
         public int Version { get; }
-        public uint FontTexture { get; }
+        /// <summary>Which weight measured it: the two share a texture, not their glyphs.</summary>
+        public nint Font { get; }
         public byte[][] Lines { get; }
 
         /// <summary>Per line, in pixels at <see cref="AtlasSize"/>; widths scale with the size drawn.</summary>
@@ -103,18 +192,30 @@ internal sealed unsafe class Fonts : IDisposable
 
         public static Encoded Make(int version, string text, Font font)
         {
-            var parts = text.Replace("\r\n", "\n").Split('\n');
-            var lines = new byte[parts.Length][];
-            var widths = new float[parts.Length];
-            for (var i = 0; i < parts.Length; i++)
+            // Lines cut straight from the text, without the copies a split makes: a label's text
+            // changes many times a second (the purse, the floating "$"s).
+            var count = 1;
+            foreach (var c in text)
             {
-                var bytes = new byte[Encoding.UTF8.GetByteCount(parts[i]) + 1];
-                Encoding.UTF8.GetBytes(parts[i], bytes);
+                if (c == '\n') count++;
+            }
+
+            var lines = new byte[count][];
+            var widths = new float[count];
+            var rest = text.AsSpan();
+            for (var i = 0; i < count; i++)
+            {
+                var end = rest.IndexOf('\n');
+                var line = end < 0 ? rest : rest[..end];
+                if (end >= 0 && line.EndsWith("\r")) line = line[..^1];
+                rest = end < 0 ? default : rest[(end + 1)..];
+                var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+                Encoding.UTF8.GetBytes(line, bytes);
                 lines[i] = bytes;
                 fixed (byte* p = bytes) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, AtlasSize, 0f).X;
             }
 
-            return new Encoded(version, font.Texture.Id, lines, widths);
+            return new Encoded(version, (nint)font.Recs, lines, widths);
         }
     }
 }

@@ -3,9 +3,86 @@ using Raylib_cs;
 
 namespace Looprail.Window;
 
-/// <summary>Uploads engine mesh data into raylib meshes (which then own their memory).</summary>
+/// <summary>Uploads engine mesh data and batch chunks into raylib meshes (which then own their memory).</summary>
 internal static unsafe class GpuMesh
 {
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+    private const int ColorBuffer = 3;
+
+    /// <summary>A chunk whose vertices will change: its buffers are made for updating.</summary>
+    public static Mesh Upload(BatchChunk chunk)
+    {
+        var vertices = chunk.VertexCount;
+        var mesh = new Mesh(vertices, chunk.IndexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        chunk.Positions.AsSpan(0, vertices * 3).CopyTo(mesh.VerticesAs<float>());
+        chunk.Normals.AsSpan(0, vertices * 3).CopyTo(mesh.NormalsAs<float>());
+        chunk.Colors.AsSpan(0, vertices * 4).CopyTo(mesh.ColorsAs<byte>());
+        chunk.Indices.AsSpan(0, chunk.IndexCount).CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, true);
+        foreach (var m in chunk.Members) m.Dirty = false;
+        chunk.DirtyCount = 0;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Copies the members written since the last call, each run of neighbours in one copy per
+    /// buffer. Only the GPU side is brought up to date: raylib draws from there, and the chunk's
+    /// own arrays are the copy the batcher keeps.
+    /// </summary>
+    /// <returns>How many runs went up.</returns>
+    public static int Update(BatchChunk chunk)
+    {
+        if (chunk.DirtyCount == 0) return 0;
+        var runs = 0;
+        var from = -1;
+        var to = 0;
+        foreach (var m in chunk.Members)
+        {
+            if (!m.Dirty)
+            {
+                if (from >= 0)
+                {
+                    Copy(chunk, from, to);
+                    runs++;
+                    from = -1;
+                }
+
+                continue;
+            }
+
+            m.Dirty = false;
+            if (from < 0) from = m.First;
+            to = m.First + m.Count;
+        }
+
+        if (from >= 0)
+        {
+            Copy(chunk, from, to);
+            runs++;
+        }
+
+        chunk.DirtyCount = 0;
+        return runs;
+    }
+
+    private static void Copy(BatchChunk chunk, int from, int to)
+    {
+        var mesh = chunk.Gpu;
+        fixed (float* p = chunk.Positions)
+        fixed (float* n = chunk.Normals)
+        fixed (byte* c = chunk.Colors)
+        {
+            Raylib.UpdateMeshBuffer(mesh, PositionBuffer, p + from * 3, (to - from) * 3 * sizeof(float), from * 3 * sizeof(float));
+            Raylib.UpdateMeshBuffer(mesh, NormalBuffer, n + from * 3, (to - from) * 3 * sizeof(float), from * 3 * sizeof(float));
+            Raylib.UpdateMeshBuffer(mesh, ColorBuffer, c + from * 4, (to - from) * 4, from * 4);
+        }
+    }
+
     public static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);

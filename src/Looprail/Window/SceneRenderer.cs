@@ -10,12 +10,13 @@ using Material = Raylib_cs.Material;
 namespace Looprail.Window;
 
 /// <summary>
-/// Draws the 3D world into the game area: shapes and tubes with the lit shader, then particles
-/// as soft billboards. Meshes are built once (shapes) or once per tube version.
+/// Draws the 3D world into the game area: shapes (in batches, see <see cref="ShapeBatcher"/>)
+/// and tubes with the lit shader, then blob shadows and particles as soft billboards. Tube
+/// meshes are built once per tube version.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Mesh[] shapeMeshes;
+    private readonly ShapeBatcher batcher = new();
     private readonly LitShader shader;
     private readonly Dictionary<TubeRenderer, BuiltTube> tubes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TubeRenderer> staleTubes = new();
@@ -25,12 +26,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Above the ground's top (0) and its patches (0.04), far enough for the depth buffer to tell.
     private const float ShadowHeight = 0.1f;
+
+    // Quads raylib's own batch holds before it must flush (its default on desktop GL).
+    private const int RaylibBatchQuads = 8192;
     private int frame;
     private int shapes;
     private int tubeMeshes;
     private int particles;
     private int culled;
     private int shadows;
+    private int drawCalls;
+    private int triangles;
     private Matrix4x4 view;
     private float tanX;
     private float tanY;
@@ -45,22 +51,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!shader.IsValid) Engine.Diagnostics.Log.Warning("The lighting shader did not compile: shapes are drawn unlit");
         material = Raylib.LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.Shader;
-        var kinds = Enum.GetValues<ShapeKind>();
-        shapeMeshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) shapeMeshes[(int)k] = GpuMesh.Upload(ShapeMeshes.Build(k));
         dot = MakeDot(64);
     }
 
     /// <summary>The raylib camera matching the engine's main camera, for billboards.</summary>
     public Camera3D Camera3D { get; private set; }
 
-    /// <summary>What the last frame drew, for the frame-time log.</summary>
-    public (int Shapes, int Culled, int TubeMeshes, int Particles, int Shadows) LastCounts { get; private set; }
+    /// <summary>The scale on screen the round shapes' detail was last chosen for, for the log.</summary>
+    public float DetailPixelsPerUnit => batcher.PixelsPerUnit;
 
-    public void Draw(World world, Camera camera, PixelRect area, int framebufferWidth, int framebufferHeight)
+    /// <summary>
+    /// What the last frame drew, for the frame-time log. Draw calls are every call that reaches
+    /// GL in the world pass: each batch chunk and tube mesh, and each flush of raylib's own batch
+    /// (the shadows, the particles, lines).
+    /// </summary>
+    public (int Shapes, int Culled, int TubeMeshes, int Particles, int Shadows, int DrawCalls, int Triangles) LastCounts { get; private set; }
+
+    /// <param name="lod">Whether this view decides how much detail round shapes get (the main view does; a snapshot camera does not).</param>
+    public void Draw(World world, Camera camera, PixelRect area, int framebufferWidth, int framebufferHeight, bool lod = true)
     {
         frame++;
-        shapes = tubeMeshes = particles = culled = shadows = 0;
+        shapes = tubeMeshes = particles = culled = shadows = drawCalls = triangles = 0;
         shadowCasters.Clear();
         // Drawn from the rig's pose: the transform plus any shake, which never touches the transform.
         var (position, rotation) = camera.RenderPose;
@@ -90,6 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var toGround = forward.Y < -0.05f ? position.Y / -forward.Y : 200f;
         shader.SetFog(camera.Background, toGround, toGround * 2.2f);
 
+        batcher.BeginFrame(lod ? PixelsPerUnit(camera, toGround, area) : null);
+        var lines = 0;
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -101,13 +114,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 switch (components[j])
                 {
                     case ShapeRenderer s when s.Enabled:
-                        DrawShape(s);
+                        batcher.Visit(s);
                         break;
                     case TubeRenderer tube when tube.Enabled:
                         DrawTube(tube);
                         break;
                     case LineRenderer line when line.Enabled:
                         DrawLine(line);
+                        lines++;
                         break;
                     case BlobShadow shadow when shadow.Enabled:
                         shadowCasters.Add(shadow);
@@ -116,26 +130,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        batcher.EndFrame();
+        FreeReleasedChunks();
+        DrawBatches();
         shader.SetEmissive(false);
         DrawShadows();
+        lines += Engine.Diagnostics.DebugDraw.Live.Count;
         DrawDebugLines();
+        // Lines wait in raylib's batch until the next flush, the shadows' or the particles'; drawn alone they are one more.
+        if (lines > 0 && shadows == 0 && particles == 0) drawCalls++;
         DrawParticles();
         Raylib.EndMode3D();
-        LastCounts = (shapes, culled, tubeMeshes, particles, shadows);
+        LastCounts = (shapes, culled, tubeMeshes, particles, shadows, drawCalls, triangles);
         // Rlgl's own framebuffer size is the size at start-up, not after a resize.
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         if (frame % 120 == 0) ForgetDestroyedTubes();
     }
 
     /// <summary>
-    /// Whether a bounding sphere can touch the view. Software GL pays a fixed cost per draw call,
-    /// so shapes off screen are skipped before they reach it.
+    /// How many pixels a world unit spans where the middle of the view meets the ground. The
+    /// view looks steeply down, so the ground in sight is nowhere much nearer than that (and the
+    /// nearest, along the bottom edge, lies under the upgrade bar).
     /// </summary>
-    private bool Visible(in Matrix4x4 m, float radius)
+    private static float PixelsPerUnit(Camera camera, float toGround, PixelRect area)
+        => WorldProjection.Focal(camera, area) / MathF.Max(toGround, camera.NearClip);
+
+    /// <summary>
+    /// Whether a bounding sphere (<paramref name="centre"/> and <paramref name="radius"/> in the
+    /// space of <paramref name="m"/>) can touch the view. Software GL pays for every vertex it is
+    /// given, so what lies off screen is skipped before it reaches it.
+    /// </summary>
+    private bool Visible(in Matrix4x4 m, Vector3 centre, float radius)
     {
         var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-        var r = radius * scale;
-        var v = Vector3.Transform(m.Translation, view);
+        // Shrunk to nothing (a waiting cart): there is nothing to draw.
+        if (!(scale > 1e-6f)) return false;
+        return Visible(Vector3.Transform(centre, m), radius * scale);
+    }
+
+    private bool Visible(Vector3 centre, float r)
+    {
+        var v = Vector3.Transform(centre, view);
         var depth = -v.Z;
         if (depth + r < near || depth - r > far) return false;
         return MathF.Abs(v.X) <= depth * tanX + r * slackX && MathF.Abs(v.Y) <= depth * tanY + r * slackY;
@@ -162,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r < 0.05f) continue;
             var p = t.Position;
             var ground = new Vector3(p.X, ShadowHeight, p.Z);
-            if (!Visible(Matrix4x4.CreateTranslation(ground), r)) continue;
+            if (!Visible(ground, r)) continue;
             // Lighter the higher its caster stands above the ground.
             var alpha = s.Darkness * Math.Clamp(1f - p.Y / 25f, 0.35f, 1f);
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(alpha * 255f, 0f, 255f));
@@ -180,33 +215,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (shadows > 0) drawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawShape(ShapeRenderer s)
+    /// <summary>Each batch with its root's matrix, a call per chunk, unless its bounds are off screen.</summary>
+    private void DrawBatches()
     {
-        var m = s.Transform.LocalToWorld;
-        // Every unit shape fits in a sphere of radius √3/2 about its centre.
-        if (!Visible(m, 0.8661f))
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        var batches = batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            culled++;
-            return;
+            var batch = batches[i];
+            if (batch.ShownCount == 0) continue;
+            var m = batch.Root.LocalToWorld;
+            if (!Visible(m, batch.Centre, batch.Radius))
+            {
+                culled += batch.ShownCount;
+                continue;
+            }
+
+            // Raylib's matrices are column-vector: the transpose of the engine's row-vector ones.
+            var gl = Matrix4x4.Transpose(m);
+            foreach (var chunk in batch.Chunks)
+            {
+                if (chunk.ShownCount == 0) continue;
+                if (!chunk.OnGpu)
+                {
+                    chunk.Gpu = GpuMesh.Upload(chunk);
+                    chunk.OnGpu = true;
+                }
+                else
+                {
+                    GpuMesh.Update(chunk);
+                }
+
+                shader.SetEmissive(chunk.Emissive);
+                Raylib.DrawMesh(chunk.Gpu, material, gl);
+                drawCalls++;
+                triangles += chunk.IndexCount / 3;
+                shapes += chunk.ShownCount;
+            }
+        }
+    }
+
+    private void FreeReleasedChunks()
+    {
+        foreach (var chunk in batcher.Released)
+        {
+            if (chunk.OnGpu) Raylib.UnloadMesh(chunk.Gpu);
+            chunk.OnGpu = false;
         }
 
-        shader.SetEmissive(s.IsEmissive);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = s.EffectiveColor.ToRaylib();
-        // Raylib's matrices are column-vector: the transpose of the engine's row-vector ones.
-        Raylib.DrawMesh(shapeMeshes[(int)s.Shape], material, Matrix4x4.Transpose(m));
-        shapes++;
+        batcher.Released.Clear();
     }
 
     private void DrawTube(TubeRenderer tube)
     {
-        if (!tubes.TryGetValue(tube, out var built) || built.Version != tube.Version)
+        // Detailed for the size it is drawn at, as the shapes are; a rail growing in from nothing counts as full size.
+        var ppu = batcher.PixelsPerUnit;
+        if (!tubes.TryGetValue(tube, out var built) || built.Version != tube.Version || built.PixelsPerUnit != ppu)
         {
             built?.Dispose();
-            built = new BuiltTube(tube.Version, Engine.Rendering.TubeMeshes.Build(tube));
+            var data = ppu > 0f
+                ? Engine.Rendering.TubeMeshes.Build(tube, Detail.Sides(tube.Radius * ppu, 3, tube.RadialSegments), Detail.EdgeError / ppu)
+                : Engine.Rendering.TubeMeshes.Build(tube);
+            built = new BuiltTube(tube.Version, ppu, data);
             tubes[tube] = built;
         }
 
@@ -215,6 +290,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.Transpose(tube.Transform.LocalToWorld);
         foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, m);
         tubeMeshes += built.Meshes.Length;
+        foreach (var mesh in built.Meshes) triangles += mesh.TriangleCount;
+        drawCalls += built.Meshes.Length;
     }
 
     private static void DrawLine(LineRenderer line)
@@ -259,6 +336,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            // Raylib flushes its batch by itself each time it fills up.
+            drawCalls += 1 + particles / RaylibBatchQuads;
         }
     }
 
@@ -304,7 +383,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var built in tubes.Values) built.Dispose();
         tubes.Clear();
-        foreach (var m in shapeMeshes) Raylib.UnloadMesh(m);
+        foreach (var batch in batcher.Batches)
+        {
+            foreach (var chunk in batch.Chunks)
+            {
+                if (chunk.OnGpu) Raylib.UnloadMesh(chunk.Gpu);
+            }
+        }
+
+        FreeReleasedChunks();
         Raylib.UnloadTexture(dot);
         // The default material's maps are freed here; its shader is ours and unloaded below.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -312,9 +399,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    private sealed class BuiltTube(int version, List<MeshData> data) : IDisposable
+    private sealed class BuiltTube(int version, float pixelsPerUnit, List<MeshData> data) : IDisposable
     {
         public int Version { get; } = version;
+        public float PixelsPerUnit { get; } = pixelsPerUnit;
         public Mesh[] Meshes { get; } = data.Select(GpuMesh.Upload).ToArray();
 
         public void Dispose()

@@ -204,6 +204,7 @@ public static class WindowApp
         var work = new TimeHistogram(Stopwatch.Frequency);
         var steadyFrom = -1.0;
         long drawCalls = 0;
+        long allocated = 0;
         var railShown = false;
         var clock = Stopwatch.StartNew();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
@@ -221,6 +222,7 @@ public static class WindowApp
             while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
+                var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 if (Time.TargetFrameRate != targetFps)
                 {
                     targetFps = Time.TargetFrameRate;
@@ -297,7 +299,9 @@ public static class WindowApp
                     steady.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t4 - t0);
                     if (steadyFrom < 0) steadyFrom = frameStart;
                     work.Add(t3 - t0);
-                    drawCalls += scene.LastCounts.Shapes + scene.LastCounts.TubeMeshes;
+                    drawCalls += scene.LastCounts.DrawCalls;
+                    // The whole frame, the log line's own writing aside: that comes after the loop.
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
                 }
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
@@ -310,10 +314,11 @@ public static class WindowApp
             {
                 var span = clock.Elapsed.TotalSeconds - steadyFrom;
                 line += string.Create(CultureInfo.InvariantCulture,
-                    $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0}");
+                    $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0} bytesPerFrame={(double)allocated / work.Count:0}");
             }
 
-            Log.Info($"Last frame drew {scene.LastCounts.Shapes} shapes ({scene.LastCounts.Culled} more off screen), {scene.LastCounts.TubeMeshes} tube meshes, {scene.LastCounts.Particles} particles, {scene.LastCounts.Shadows} shadows, {ui.LastItemCount} UI items");
+            var last = scene.LastCounts;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Last frame drew {last.Shapes} shapes ({last.Culled} more off screen) and {last.TubeMeshes} tube meshes in {last.DrawCalls} draw calls, {last.Triangles} triangles (round shapes detailed for {scene.DetailPixelsPerUnit:0.0} px per unit), {last.Particles} particles, {last.Shadows} shadows, {ui.LastItemCount} UI items"));
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;

@@ -26,7 +26,7 @@ internal sealed unsafe class WindowCapture(SceneRenderer scene, World world) : I
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(camera.Background.ToRaylib());
-            scene.Draw(world, camera, new PixelRect(0, 0, width, height), width, height);
+            scene.Draw(world, camera, new PixelRect(0, 0, width, height), width, height, lod: false);
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);

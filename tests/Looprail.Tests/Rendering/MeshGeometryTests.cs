@@ -66,6 +66,71 @@ public sealed class MeshGeometryTests : IDisposable
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
     }
 
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void Fewer_sides_keep_a_shape_inside_its_bounds_facing_outwards_and_cheaper(ShapeKind kind, Vector3 min, Vector3 max)
+    {
+        var full = ShapeMeshes.Build(kind);
+        foreach (var slices in new[] { ShapeMeshes.MinSlices, 10 })
+        {
+            var mesh = ShapeMeshes.Build(kind, slices);
+            AssertFacesOutward(mesh, $"{kind} at {slices}");
+            Assert.All(mesh.Positions, p => Assert.True(
+                Vector3.Min(p, min - new Vector3(1e-4f)) == min - new Vector3(1e-4f) && Vector3.Max(p, max + new Vector3(1e-4f)) == max + new Vector3(1e-4f),
+                $"{kind} at {slices}: {p} outside the unit bounds"));
+            // The top and bottom are where they were: only the outline round the axis loses sides.
+            Assert.Equal(max.Y, mesh.Positions.Max(p => p.Y), 3);
+            Assert.Equal(min.Y, mesh.Positions.Min(p => p.Y), 3);
+            if (kind is ShapeKind.Box or ShapeKind.Plane) Assert.Equal(full.TriangleCount, mesh.TriangleCount);
+            else Assert.True(mesh.TriangleCount < full.TriangleCount, $"{kind} at {slices}: {mesh.TriangleCount} triangles, {full.TriangleCount} at full detail");
+        }
+    }
+
+    [Fact]
+    public void A_rail_keeps_its_rings_on_the_bends_and_drops_them_along_the_straights()
+    {
+        // A long straight between two half circles, sampled finely all along.
+        var points = new List<Vector3>();
+        for (var i = 0; i < 40; i++) points.Add(new Vector3(i * 0.5f, 0f, 0f));
+        for (var i = 0; i < 20; i++)
+        {
+            var a = MathF.PI * i / 20f;
+            points.Add(new Vector3(20f + 4f * MathF.Sin(a), 0f, 4f - 4f * MathF.Cos(a)));
+        }
+
+        for (var i = 0; i < 40; i++) points.Add(new Vector3(20f - i * 0.5f, 0f, 8f));
+        for (var i = 0; i < 20; i++)
+        {
+            var a = MathF.PI * i / 20f;
+            points.Add(new Vector3(-4f * MathF.Sin(a), 0f, 4f + 4f * MathF.Cos(a)));
+        }
+
+        var path = new VertexPath(points, closed: true);
+        var tube = new GameObject("rail").AddComponent(new TubeRenderer { Path = path, Radius = 0.1f, RadialSegments = 8 });
+        var full = Assert.Single(TubeMeshes.Build(tube));
+        var thin = Assert.Single(TubeMeshes.Build(tube, 8, 0.01f));
+        AssertFacesOutward(thin, "thinned rail");
+        Assert.True(thin.VertexCount < full.VertexCount * 0.75f, $"{thin.VertexCount} of {full.VertexCount} vertices kept");
+
+        // Still on the rail's skin everywhere; rings at least every 4° round the bends (two half
+        // circles, 8 vertices a ring), nearly none along the straights.
+        foreach (var v in thin.Positions)
+        {
+            var nearest = path.GetPointAtDistance(path.GetClosestDistanceAlongPath(v));
+            Assert.InRange((v - nearest).Length(), 0.1f - 0.02f, 0.1f + 0.02f);
+        }
+
+        static int Bends(MeshData m) => m.Positions.Count(v => v.X > 20.05f || v.X < -0.05f);
+        static int Straights(MeshData m) => m.Positions.Count(v => v.X is > 0.6f and < 19.4f);
+        Assert.InRange(Bends(thin), 2 * 45 * 8, Bends(full));
+        Assert.True(Straights(thin) <= Straights(full) / 10, $"{Straights(thin)} of {Straights(full)} vertices kept along the straights");
+
+        // Fewer sides: a triangle's rails where the tube is a pixel across.
+        var three = Assert.Single(TubeMeshes.Build(tube, 3, 0.01f));
+        Assert.True(three.VertexCount < thin.VertexCount);
+        AssertFacesOutward(three, "three-sided rail");
+    }
+
     [Fact]
     public void The_cone_points_up()
     {
