@@ -1,17 +1,28 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Looprail.Engine.Storage;
 
 /// <summary>The prepared statements of a store file open for writing, and the connection they run on.</summary>
+/// <remarks>
+/// The statements are stepped through SQLite's own interface rather than as commands: a command
+/// makes a reader, a binder per parameter and a box per number at every run, and the purse is
+/// written at every pay flag. Errors still surface as <see cref="SqliteException"/>.
+/// </remarks>
 internal sealed class SqliteStoreWriter : IDisposable
 {
+    // As long as the connection's own commands wait for a lock another program holds: then the
+    // write fails and is tried again later, rather than freezing the frame.
+    private const int BusyWaitMilliseconds = 1000;
+
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteCommand delete;
-    private readonly SqliteCommand deleteAll;
-    private readonly SqliteCommand begin;
-    private readonly SqliteCommand commit;
-    private readonly SqliteCommand rollback;
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt upsert;
+    private readonly sqlite3_stmt delete;
+    private readonly sqlite3_stmt deleteAll;
+    private readonly sqlite3_stmt begin;
+    private readonly sqlite3_stmt commit;
+    private readonly sqlite3_stmt rollback;
     private readonly SqliteCheckpointer checkpointer;
 
     public SqliteStoreWriter(SqliteConnection connection)
@@ -24,14 +35,14 @@ internal sealed class SqliteStoreWriter : IDisposable
             off.ExecuteNonQuery();
         }
 
+        db = connection.Handle ?? throw new InvalidOperationException("the store's connection is not open");
+        raw.sqlite3_busy_timeout(db, BusyWaitMilliseconds);
         checkpointer = new SqliteCheckpointer(connection.ConnectionString);
         upsert = Prepare(
-            "INSERT INTO kv(key, kind, int_value, real_value, text_value) VALUES($key, $kind, $int, $real, $text) " +
+            "INSERT INTO kv(key, kind, int_value, real_value, text_value) VALUES(?1, ?2, ?3, ?4, ?5) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
-            "real_value = excluded.real_value, text_value = excluded.text_value",
-            ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$int", SqliteType.Integer),
-            ("$real", SqliteType.Real), ("$text", SqliteType.Text));
-        delete = Prepare("DELETE FROM kv WHERE key = $key", ("$key", SqliteType.Text));
+            "real_value = excluded.real_value, text_value = excluded.text_value");
+        delete = Prepare("DELETE FROM kv WHERE key = ?1");
         deleteAll = Prepare("DELETE FROM kv");
         begin = Prepare("BEGIN IMMEDIATE");
         commit = Prepare("COMMIT");
@@ -44,12 +55,12 @@ internal sealed class SqliteStoreWriter : IDisposable
     /// <summary>Writes every listed key's current value (or its absence) in one commit; throws <see cref="SqliteException"/> and leaves the file as it was if any of it fails.</summary>
     public void Commit(Dictionary<string, object> values, HashSet<string> keys, bool clearFirst)
     {
-        begin.ExecuteNonQuery();
+        Run(begin);
         try
         {
-            if (clearFirst) deleteAll.ExecuteNonQuery();
+            if (clearFirst) Run(deleteAll);
             foreach (var key in keys) Write(key, values);
-            commit.ExecuteNonQuery();
+            Run(commit);
         }
         catch (SqliteException)
         {
@@ -66,30 +77,56 @@ internal sealed class SqliteStoreWriter : IDisposable
     public void Dispose()
     {
         checkpointer.Dispose();
-        upsert.Dispose();
-        delete.Dispose();
-        deleteAll.Dispose();
-        begin.Dispose();
-        commit.Dispose();
-        rollback.Dispose();
+        foreach (var statement in new[] { upsert, delete, deleteAll, begin, commit, rollback }) statement.Dispose();
         // The last connection to close checkpoints the WAL back into the file.
         connection.Dispose();
     }
 
-    private SqliteCommand Prepare(string sql, params (string Name, SqliteType Type)[] parameters)
+    private sqlite3_stmt Prepare(string sql)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, type) in parameters) command.Parameters.Add(name, type);
-        command.Prepare();
-        return command;
+        var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, db);
+        }
+
+        return statement ?? throw new InvalidOperationException("no statement in: " + sql);
+    }
+
+    /// <summary>Steps a statement to its end and makes it ready for the next run, bound values cleared.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        try
+        {
+            // The message belongs to this step: read it before the reset.
+            if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
+    }
+
+    private static void BindText(sqlite3_stmt statement, int index, string text)
+    {
+        // An empty span has no address, which SQLite would take for NULL; "" must stay a text.
+        var rc = text.Length == 0 ? raw.sqlite3_bind_text(statement, index, string.Empty) : raw.sqlite3_bind_text16(statement, index, text.AsSpan());
+        Check(rc);
+    }
+
+    private static void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) throw new SqliteException($"SQLite Error {rc}: a value could not be bound.", rc);
     }
 
     private void TryRollback()
     {
         try
         {
-            rollback.ExecuteNonQuery();
+            Run(rollback);
         }
         catch (SqliteException)
         {
@@ -101,37 +138,35 @@ internal sealed class SqliteStoreWriter : IDisposable
     {
         if (!values.TryGetValue(key, out var value))
         {
-            delete.Parameters[0].Value = key;
-            delete.ExecuteNonQuery();
+            raw.sqlite3_clear_bindings(delete);
+            BindText(delete, 1, key);
+            Run(delete);
             return;
         }
 
-        var p = upsert.Parameters;
-        p[0].Value = key;
+        // Unbound parameters are NULL: only the columns of the value's kind are bound, over
+        // nothing a failed write may have left.
+        raw.sqlite3_clear_bindings(upsert);
+        BindText(upsert, 1, key);
         switch (value)
         {
             case int i:
-                p[1].Value = (long)StoredKind.Int;
-                p[2].Value = (long)i;
-                p[3].Value = DBNull.Value;
-                p[4].Value = DBNull.Value;
+                Check(raw.sqlite3_bind_int64(upsert, 2, (long)StoredKind.Int));
+                Check(raw.sqlite3_bind_int64(upsert, 3, i));
                 break;
             case float f:
                 // The bits round-trip every float, NaN payloads and -0 included; the REAL beside
                 // them is for whoever opens the file by hand (SQLite turns NaN into NULL anyway).
-                p[1].Value = (long)StoredKind.Float;
-                p[2].Value = (long)BitConverter.SingleToInt32Bits(f);
-                p[3].Value = float.IsNaN(f) ? DBNull.Value : (double)f;
-                p[4].Value = DBNull.Value;
+                Check(raw.sqlite3_bind_int64(upsert, 2, (long)StoredKind.Float));
+                Check(raw.sqlite3_bind_int64(upsert, 3, BitConverter.SingleToInt32Bits(f)));
+                if (!float.IsNaN(f)) Check(raw.sqlite3_bind_double(upsert, 4, f));
                 break;
             default:
-                p[1].Value = (long)StoredKind.Text;
-                p[2].Value = DBNull.Value;
-                p[3].Value = DBNull.Value;
-                p[4].Value = (string)value;
+                Check(raw.sqlite3_bind_int64(upsert, 2, (long)StoredKind.Text));
+                BindText(upsert, 5, (string)value);
                 break;
         }
 
-        upsert.ExecuteNonQuery();
+        Run(upsert);
     }
 }

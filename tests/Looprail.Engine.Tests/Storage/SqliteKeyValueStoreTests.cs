@@ -28,6 +28,22 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(folder.Errors);
     }
 
+    [Fact]
+    public void A_committed_text_write_allocates_nothing_once_warm()
+    {
+        // The purse is written at every pay flag, in the window on the frame. (A number is boxed
+        // once into the store's map; the commit itself makes nothing for either kind.)
+        using var store = SqliteKeyValueStore.Open(folder.DbPath);
+        string[] purses = ["123456789012345678901234567890", "ünïcødé 1.23aa", "7"];
+        for (var i = 0; i < 50; i++) store.SetString("purse", purses[i % purses.Length]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) store.SetString("purse", purses[i % purses.Length]);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(store.IsPersistent);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("ünïcødé ✓ 🚂 列车")]
