@@ -68,14 +68,9 @@ internal sealed class FloatTween : Tweener
 }
 
 /// <summary>A Vector3 through a getter and a setter, or a transform's placement (no closures then).</summary>
-internal sealed class Vector3Tween : Tweener
+internal sealed class Vector3Tween : ChannelTweener<Vector3Tween, Vector3>
 {
-    private Func<Vector3>? getter;
-    private Action<Vector3>? setter;
-    private Transform? transform;
-    private TransformChannel channel;
-    private Vector3 end;
-    private Vector3 start;
+    private static readonly Func<float, Vector3Tween> Create = static duration => new Vector3Tween(duration);
 
     private Vector3Tween(float duration)
         : base(duration)
@@ -83,50 +78,23 @@ internal sealed class Vector3Tween : Tweener
     }
 
     public static Vector3Tween Make(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-    {
-        var t = Take(end, duration);
-        t.getter = getter;
-        t.setter = setter;
-        return t;
-    }
+        => Take(Create, end, duration, getter, setter, null, default);
 
     public static Vector3Tween Make(Transform transform, TransformChannel channel, Vector3 end, float duration)
-    {
-        var t = Take(end, duration);
-        t.transform = transform;
-        t.channel = channel;
-        return t;
-    }
+        => Take(Create, end, duration, null, null, transform, channel);
 
-    internal override void ReturnToPool()
-    {
-        getter = null;
-        setter = null;
-        transform = null;
-        TweenPool<Vector3Tween>.Give(this);
-    }
+    private protected override Vector3 ReadChannel(Transform transform, TransformChannel channel) => TransformChannels.Get(transform, channel);
 
-    private static Vector3Tween Take(Vector3 end, float duration)
-    {
-        var t = TweenPool<Vector3Tween>.Take() ?? new Vector3Tween(duration);
-        t.Renew(duration);
-        t.getter = null;
-        t.setter = null;
-        t.transform = null;
-        t.end = end;
-        return t;
-    }
+    private protected override void WriteChannel(Transform transform, TransformChannel channel, Vector3 value) => TransformChannels.Set(transform, channel, value);
 
-    private protected override void Begin() => start = transform is null ? getter!() : TransformChannels.Get(transform, channel);
+    private protected override void Begin() => Start = Read();
 
     private protected override void Apply(float eased, int increments)
     {
-        var delta = end - start;
-        var a = increments == 0 ? start : start + delta * increments;
-        var b = increments == 0 ? end : a + delta;
-        var v = eased == 0f ? a : eased == 1f ? b : a + (b - a) * eased;
-        if (transform is null) setter!(v);
-        else TransformChannels.Set(transform, channel, v);
+        var delta = End - Start;
+        var a = increments == 0 ? Start : Start + delta * increments;
+        var b = increments == 0 ? End : a + delta;
+        Write(eased == 0f ? a : eased == 1f ? b : a + (b - a) * eased);
     }
 }
 
@@ -155,14 +123,9 @@ internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color
 }
 
 /// <summary>Slerps along the shortest path to the target rotation.</summary>
-internal sealed class QuaternionTween : Tweener
+internal sealed class QuaternionTween : ChannelTweener<QuaternionTween, Quaternion>
 {
-    private Func<Quaternion>? getter;
-    private Action<Quaternion>? setter;
-    private Transform? transform;
-    private TransformChannel channel;
-    private Quaternion end;
-    private Quaternion start;
+    private static readonly Func<float, QuaternionTween> Create = static duration => new QuaternionTween(duration);
 
     private QuaternionTween(float duration)
         : base(duration)
@@ -170,65 +133,38 @@ internal sealed class QuaternionTween : Tweener
     }
 
     public static QuaternionTween Make(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-    {
-        var t = Take(end, duration);
-        t.getter = getter;
-        t.setter = setter;
-        return t;
-    }
+        => Take(Create, end, duration, getter, setter, null, default);
 
     public static QuaternionTween Make(Transform transform, TransformChannel channel, Quaternion end, float duration)
-    {
-        var t = Take(end, duration);
-        t.transform = transform;
-        t.channel = channel;
-        return t;
-    }
+        => Take(Create, end, duration, null, null, transform, channel);
 
-    internal override void ReturnToPool()
-    {
-        getter = null;
-        setter = null;
-        transform = null;
-        TweenPool<QuaternionTween>.Give(this);
-    }
+    private protected override Quaternion ReadChannel(Transform transform, TransformChannel channel) => TransformChannels.GetRotation(transform, channel);
 
-    private static QuaternionTween Take(Quaternion end, float duration)
-    {
-        var t = TweenPool<QuaternionTween>.Take() ?? new QuaternionTween(duration);
-        t.Renew(duration);
-        t.getter = null;
-        t.setter = null;
-        t.transform = null;
-        t.end = end;
-        return t;
-    }
+    private protected override void WriteChannel(Transform transform, TransformChannel channel, Quaternion value) => TransformChannels.SetRotation(transform, channel, value);
 
-    private protected override void Begin() => start = Quaternion.Normalize(transform is null ? getter!() : TransformChannels.GetRotation(transform, channel));
+    private protected override void Begin() => Start = Quaternion.Normalize(Read());
 
     private protected override void Apply(float eased, int increments)
     {
-        var a = start;
-        var b = end;
+        var a = Start;
+        var b = End;
         if (increments != 0)
         {
             // Each further loop repeats the same turn: step^k applied to the start.
-            var step = Quaternion.Normalize(end * Quaternion.Inverse(start));
+            var step = Quaternion.Normalize(End * Quaternion.Inverse(Start));
             if (step.W < 0f) step = Quaternion.Negate(step);
             var half = MathF.Acos(Math.Clamp(step.W, -1f, 1f));
             var sin = MathF.Sin(half);
             if (sin > 1e-6f)
             {
                 var axis = new Vector3(step.X, step.Y, step.Z) / sin;
-                a = Quaternion.CreateFromAxisAngle(axis, 2f * half * increments) * start;
+                a = Quaternion.CreateFromAxisAngle(axis, 2f * half * increments) * Start;
             }
 
             b = step * a;
         }
 
-        var q = eased == 0f ? a : eased == 1f ? b : Quaternion.Slerp(a, b, eased);
-        if (transform is null) setter!(q);
-        else TransformChannels.SetRotation(transform, channel, q);
+        Write(eased == 0f ? a : eased == 1f ? b : Quaternion.Slerp(a, b, eased));
     }
 }
 
