@@ -33,6 +33,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private bool disposed;
     private int transactionDepth;
 
+    // Made once: a payment opens a transaction, and a method group would be a new delegate each time.
+    private readonly Action endTransaction;
+
     private SqliteKeyValueStore(string path, StoreState state, Dictionary<string, object> values, string? problem,
         SqliteStoreWriter? writer = null, List<UnreadableRow>? unreadable = null, bool mayReopen = false)
     {
@@ -43,6 +46,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         this.writer = writer;
         this.unreadable = unreadable ?? new List<UnreadableRow>();
         this.mayReopen = mayReopen;
+        endTransaction = EndTransaction;
         retryAfter = Stopwatch.GetTimestamp() + RetryInterval * Stopwatch.Frequency;
     }
 
@@ -181,7 +185,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         transactionDepth++;
-        return new TransactionScope(EndTransaction);
+        return new TransactionScope(endTransaction);
     }
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()

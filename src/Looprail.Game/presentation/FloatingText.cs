@@ -11,6 +11,11 @@ public sealed class FloatingText : Behaviour
 
     private readonly Action _hide;
 
+    // Most payments repeat the last amount: its text is made once, not at every flag.
+    private float _shownAmount = float.NaN;
+    private MoneyNotationKind _shownNotation;
+    private string? _shownText;
+
     public FloatingText() => _hide = Hide;
 
     protected override void OnCreate() => _money ??= GetComponentInChildren<WorldText>(true);
@@ -23,9 +28,16 @@ public sealed class FloatingText : Behaviour
         // A player who chose a notation reads every amount in it.
         if (_money is not null)
         {
-            _money.Text = notation == MoneyNotationKind.Suffix
-                ? "$" + rounded.ToString("G7", CultureInfo.InvariantCulture)
-                : "$" + MoneyNotation.Format(QORV.Economy.BigMoney.FromFloat(rounded), notation);
+            if (_shownText is null || BitConverter.SingleToInt32Bits(rounded) != BitConverter.SingleToInt32Bits(_shownAmount) || notation != _shownNotation)
+            {
+                _shownText = notation == MoneyNotationKind.Suffix
+                    ? "$" + rounded.ToString("G7", CultureInfo.InvariantCulture)
+                    : "$" + MoneyNotation.Format(QORV.Economy.BigMoney.FromFloat(rounded), notation);
+                _shownAmount = rounded;
+                _shownNotation = notation;
+            }
+
+            _money.Text = _shownText;
         }
         Transform.TweenMove(Transform.Position + new Vector3(0f, 3f, 0f), 1f)
             .Recycle()

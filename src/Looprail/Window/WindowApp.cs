@@ -166,11 +166,13 @@ public static class WindowApp
     }
 
     /// <summary>Where the window stands now, unless it is full screen or minimised (then the last windowed place stands).</summary>
-    private static WindowPlace? CurrentPlace()
+    /// <param name="last">Returned as it is when the window has not moved: this is asked every frame.</param>
+    private static WindowPlace? CurrentPlace(WindowPlace? last = null)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return null;
         var at = Raylib.GetWindowPosition();
-        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y, width, height) = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return last is { } l && l.X == x && l.Y == y && l.Width == width && l.Height == height ? l : new WindowPlace(x, y, width, height);
     }
 
     private static int Loop(WindowSettings settings, Session session, GameSettings gameSettings, TextWriter output)
@@ -237,7 +239,7 @@ public static class WindowApp
                 Screen.Width = area.Width;
                 Screen.Height = area.Height;
 
-                lastPlace = CurrentPlace() ?? lastPlace;
+                lastPlace = CurrentPlace(lastPlace) ?? lastPlace;
                 var minimized = Raylib.IsWindowMinimized();
                 if (minimized != paused)
                 {
