@@ -62,7 +62,14 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>The lines of <paramref name="text"/>, encoded once for this owner and version.</summary>
     public Encoded Get(object owner, int version, string text, Font font)
     {
-        if (cache.TryGetValue(owner, out var e) && e.Version == version && e.Font == (nint)font.Recs) return e;
+        if (cache.TryGetValue(owner, out var e))
+        {
+            if (e.Version == version && e.Font == (nint)font.Recs) return e;
+            // A label's text changes many times a second (the purse): its lines are written again
+            // into the arrays it already has.
+            if (e.TryRefill(version, text, font)) return e;
+        }
+
         e = Encoded.Make(version, text, font);
         cache.AddOrUpdate(owner, e);
         return e;
@@ -161,20 +168,23 @@ internal sealed unsafe class Fonts : IDisposable
         if (Bold.Texture.Id != fallback) Raylib.UnloadFont(Bold);
     }
 
-    /// <summary>A label's lines as native strings, with their widths at the atlas size.</summary>
+    /// <summary>
+    /// A label's lines as native strings, with their widths at the atlas size. A line's array may
+    /// be longer than its text: it ends at its first zero byte.
+    /// </summary>
     internal sealed class Encoded
     {
-        private Encoded(int version, nint font, byte[][] lines, float[] widths)
+        private Encoded(byte[][] lines, float[] widths)
         {
-            Version = version;
-            Font = font;
             Lines = lines;
             Widths = widths;
         }
 
-        public int Version { get; }
+        public int Version { get; private set; }
+
         /// <summary>Which weight measured it: the two share a texture, not their glyphs.</summary>
-        public nint Font { get; }
+        public nint Font { get; private set; }
+
         public byte[][] Lines { get; }
 
         /// <summary>Per line, in pixels at <see cref="AtlasSize"/>; widths scale with the size drawn.</summary>
@@ -192,30 +202,51 @@ internal sealed unsafe class Fonts : IDisposable
 
         public static Encoded Make(int version, string text, Font font)
         {
-            // Lines cut straight from the text, without the copies a split makes: a label's text
-            // changes many times a second (the purse, the floating "$"s).
+            var count = LineCount(text);
+            var e = new Encoded(new byte[count][], new float[count]);
+            e.Fill(version, text, font);
+            return e;
+        }
+
+        /// <summary>Writes <paramref name="text"/> over this one when it has as many lines; false when it has not.</summary>
+        public bool TryRefill(int version, string text, Font font)
+        {
+            if (LineCount(text) != Lines.Length) return false;
+            Fill(version, text, font);
+            return true;
+        }
+
+        private static int LineCount(string text)
+        {
             var count = 1;
             foreach (var c in text)
             {
                 if (c == '\n') count++;
             }
 
-            var lines = new byte[count][];
-            var widths = new float[count];
+            return count;
+        }
+
+        private void Fill(int version, string text, Font font)
+        {
+            // Lines cut straight from the text, without the copies a split makes.
             var rest = text.AsSpan();
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < Lines.Length; i++)
             {
                 var end = rest.IndexOf('\n');
                 var line = end < 0 ? rest : rest[..end];
                 if (end >= 0 && line.EndsWith("\r")) line = line[..^1];
                 rest = end < 0 ? default : rest[(end + 1)..];
-                var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+                var length = Encoding.UTF8.GetByteCount(line);
+                // Room to grow by a few digits before the array is made again.
+                if (Lines[i] is not { } bytes || bytes.Length < length + 1) Lines[i] = bytes = new byte[length + 8];
                 Encoding.UTF8.GetBytes(line, bytes);
-                lines[i] = bytes;
-                fixed (byte* p = bytes) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, AtlasSize, 0f).X;
+                bytes[length] = 0;
+                fixed (byte* p = bytes) Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, AtlasSize, 0f).X;
             }
 
-            return new Encoded(version, (nint)font.Recs, lines, widths);
+            Version = version;
+            Font = (nint)font.Recs;
         }
     }
 }

@@ -26,7 +26,7 @@ internal static unsafe class TextPainter
         var k = size / Fonts.AtlasSize;
         for (var i = 0; i < lines.Length; i++)
         {
-            if (lines[i].Length > 1)
+            if (lines[i][0] != 0)
             {
                 var width = text.Widths[i] * k;
                 var x = align switch
