@@ -207,6 +207,9 @@ public static class WindowApp
         var steadyFrom = -1.0;
         long drawCalls = 0;
         long allocated = 0;
+        // From five seconds on the view has settled and its meshes are laid out: what a long session allocates a frame.
+        long settledAllocated = 0;
+        var settledFrames = 0;
         var railShown = false;
         var clock = Stopwatch.StartNew();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
@@ -303,7 +306,13 @@ public static class WindowApp
                     work.Add(t3 - t0);
                     drawCalls += scene.LastCounts.DrawCalls;
                     // The whole frame, the log line's own writing aside: that comes after the loop.
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                    var made = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                    allocated += made;
+                    if (frameStart >= 5.0)
+                    {
+                        settledAllocated += made;
+                        settledFrames++;
+                    }
                 }
                 if (settings.QuitAfterSeconds is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
             }
@@ -317,6 +326,7 @@ public static class WindowApp
                 var span = clock.Elapsed.TotalSeconds - steadyFrom;
                 line += string.Create(CultureInfo.InvariantCulture,
                     $" fps={(span > 0 ? work.Count / span : 0):0.0} workP50Ms={work.Percentile(0.5) * 1000:0.00} workP95Ms={work.Percentile(0.95) * 1000:0.00} workP99Ms={work.Percentile(0.99) * 1000:0.00} drawCalls={(double)drawCalls / work.Count:0} bytesPerFrame={(double)allocated / work.Count:0}");
+                if (settledFrames > 0) line += string.Create(CultureInfo.InvariantCulture, $" settledBytesPerFrame={(double)settledAllocated / settledFrames:0}");
             }
 
             var last = scene.LastCounts;
