@@ -20,6 +20,19 @@ public static class HotPathWarmup
 
     private static void Run()
     {
+        try
+        {
+            PrepareAll();
+        }
+        catch (Exception)
+        {
+            // Only a head start is lost: whatever was not compiled here is compiled at its first
+            // call, as it would have been. A failure on this thread must never end the game.
+        }
+    }
+
+    private static void PrepareAll()
+    {
         foreach (var assembly in new[] { typeof(Looprail.Engine.Core.World).Assembly, typeof(Looprail.Game.GameBoot).Assembly })
         {
             foreach (var type in assembly.GetTypes())
