@@ -2,15 +2,11 @@ using System.Numerics;
 
 namespace Looprail.Game.Tests.Economy;
 
-public sealed class MoneyNotationTests : IDisposable
+public sealed class MoneyNotationTests
 {
     private const string ThreeHundredDigits =
         "123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890" +
         "123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890";
-
-    private readonly GameSettings before = GameSettings.Current;
-
-    public void Dispose() => GameSettings.Current = before;
 
     [Theory]
     [InlineData("0", "0", "0", "0")]

@@ -5,12 +5,8 @@ using QORV.UI;
 
 namespace Looprail.Game.Tests.Presentation;
 
-public sealed class DisplayOptionsTests : IDisposable
+public sealed class DisplayOptionsTests
 {
-    private readonly GameSettings before = GameSettings.Current;
-
-    public void Dispose() => GameSettings.Current = before;
-
     private static string Label(GameFixture game, string holder)
         => game.Host.World.Objects.First(o => o.Name == holder).GetComponentInChildren<Text>(true)!.Value;
 

@@ -8,12 +8,8 @@ using QORV.Utilities;
 
 namespace Looprail.Game.Tests.Presentation;
 
-public sealed class ReducedMotionTests : IDisposable
+public sealed class ReducedMotionTests
 {
-    private readonly GameSettings before = GameSettings.Current;
-
-    public void Dispose() => GameSettings.Current = before;
-
     private static GameFixture Playing() => new(seedStore: s =>
     {
         s.SetInt("HasInitMoney", 1);
