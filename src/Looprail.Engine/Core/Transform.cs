@@ -125,6 +125,35 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>
+    /// <see cref="TransformPoint"/> without working out and keeping the world matrix, for a root
+    /// object that moved: a cart near a pay volume needs one point of itself each frame, and left
+    /// unrefreshed its next move need not walk its parts. The same value, but for a zero's sign.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal Vector3 PointInWorld(Vector3 local)
+    {
+        if (parent is not null || !worldDirty) return TransformPoint(local);
+        ResolveRotation();
+        // What Refresh multiplies out: scale × rotation × translation. Every entry of those
+        // products has a single term that is not an exact zero, so scaling the rotation's rows
+        // and setting the translation row rounds exactly as the products do.
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        m.M11 *= localScale.X;
+        m.M12 *= localScale.X;
+        m.M13 *= localScale.X;
+        m.M21 *= localScale.Y;
+        m.M22 *= localScale.Y;
+        m.M23 *= localScale.Y;
+        m.M31 *= localScale.Z;
+        m.M32 *= localScale.Z;
+        m.M33 *= localScale.Z;
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        return Vector3.Transform(local, m);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         if (!Matrix4x4.Invert(LocalToWorld, out var inv))

@@ -78,7 +78,7 @@ public sealed class TriggerSystem
                     continue;
                 }
 
-                centre = sphere.WorldCenter;
+                centre = sphere.Transform.PointInWorld(sphere.Center);
                 bmin = centre - new Vector3(radius);
                 bmax = centre + new Vector3(radius);
             }
