@@ -60,7 +60,8 @@ public sealed class TriggerSystem
                 // Still short of every volume since it was last found clear of them all: nothing to test.
                 if (!body.TouchesAny && body.ClearOf == grid.Version && body.ClearReach > reachRadius
                     && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
-                var clearance = !body.TouchesAny ? grid.Clearance(near, reachRadius, SleepMargin, volumes) : 0f;
+                var reach = Reach.Unknown;
+                var clearance = !body.TouchesAny ? grid.Clearance(near, reachRadius, SleepMargin, volumes, out reach) : 0f;
                 if (clearance > 0f)
                 {
                     body.ClearAt = near;
@@ -70,12 +71,26 @@ public sealed class TriggerSystem
                 }
 
                 body.ClearOf = -1;
-                var reach = new Vector3(reachRadius);
-                candidates = grid.Gather(near - reach, near + reach, out any);
-                if (!any || !AnyVolumeReached(candidates, near, reachRadius))
+                if (reach == Reach.Unknown)
+                {
+                    // A body touching a volume last frame mostly still reaches one: straight to the exact test.
+                    var box = new Vector3(reachRadius);
+                    candidates = grid.Gather(near - box, near + box, out any);
+                    if (!any || !body.TouchesAny && !AnyVolumeReached(candidates, near, reachRadius))
+                    {
+                        body.ClearTouching();
+                        continue;
+                    }
+                }
+                else if (reach == Reach.None)
                 {
                     body.ClearTouching();
                     continue;
+                }
+                else
+                {
+                    // The clearance check already has every live volume near: no second look.
+                    candidates = grid.Near;
                 }
 
                 centre = sphere.Transform.PointInWorld(sphere.Center);

@@ -105,22 +105,33 @@ internal sealed class VolumeGrid
     /// volume, live or not, counting only up to <paramref name="margin"/>; zero or less when one
     /// may be within the sphere. Slightly short of the truth, never beyond it.
     /// </summary>
+    /// <param name="reach">
+    /// When it is not positive: whether a live volume may be within the sphere. Then <see cref="Near"/>
+    /// holds every live volume that may be, and more. <see cref="Reach.Unknown"/> when the volumes
+    /// were not looked at one by one.
+    /// </param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes)
+    public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes, out Reach reach)
     {
+        reach = Reach.Unknown;
         if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
         for (var w = 0; w < words; w++)
         {
             if (everywhere[w] != 0) return 0f;
         }
 
+        // Rounding of the distances: far more than a float can be off by at these sizes.
+        var size = MathF.Max(MathF.Abs(centre.X), MathF.Max(MathF.Abs(centre.Y), MathF.Abs(centre.Z)));
+        var rounding = 0.01f + 1e-4f * size;
+
         // Every volume not in the cells over this square lies wholly outside it, so at least
         // the margin away from the sphere.
         var half = radius + margin;
         var clearance = margin;
+        var reached = false;
+        Array.Clear(near, 0, words);
         if (cellsX > 0 && centre.X + half >= originX && centre.X - half <= endX && centre.Z + half >= originZ && centre.Z - half <= endZ)
         {
-            Array.Clear(near, 0, words);
             int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
             if ((x1 - x0 + 1) * (z1 - z0 + 1) > count)
             {
@@ -150,16 +161,24 @@ internal sealed class VolumeGrid
                 {
                     var v = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
-                    var gap = (volumes[v] is BoxCollider box ? box.DistanceTo(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
+                    // Other shapes are reached by their bounds, which may lie closer than the shape.
+                    var isBox = volumes[v] is BoxCollider;
+                    var gap = (isBox ? ((BoxCollider)volumes[v]).DistanceTo(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
                     if (gap < clearance) clearance = gap;
+                    if ((live[w] & (1UL << v)) != 0 && (!isBox || gap - rounding <= 0f)) reached = true;
                 }
+
+                near[w] &= live[w];
             }
         }
 
-        // Rounding of the distances: far more than a float can be off by at these sizes.
-        var size = MathF.Max(MathF.Abs(centre.X), MathF.Max(MathF.Abs(centre.Y), MathF.Abs(centre.Z)));
-        return clearance - (0.01f + 1e-4f * size);
+        clearance -= rounding;
+        if (clearance <= 0f) reach = reached ? Reach.Some : Reach.None;
+        return clearance;
     }
+
+    /// <summary>After a <see cref="Clearance"/> that was not positive, the live volumes near the sphere it was asked about.</summary>
+    public ReadOnlySpan<ulong> Near => near.AsSpan(0, words);
 
     private void Resize(int volumeCount)
     {

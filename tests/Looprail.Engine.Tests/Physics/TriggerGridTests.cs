@@ -74,6 +74,56 @@ public sealed class TriggerGridTests : IDisposable
         Assert.Equal(expected, cart.Triggers);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.6f)]
+    [InlineData(1.7f)]
+    public void A_riding_body_with_a_raised_centre_enters_the_turned_volumes_its_exact_sphere_touches(float scale)
+    {
+        // As a cart rides: its sphere sits above its origin, it turns and pitches along the way
+        // with its rotation asked for only when needed, and the volumes stand turned across it.
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 40; i++)
+        {
+            var (_, box) = Volume("v" + i, new Vector3(6f + i * 9.5f, (i % 3) * 0.6f, (i % 4 - 1.5f) * 1.3f), new Vector3(5f, 5f, 1.2f));
+            box.Center = new Vector3(0f, 1f, 0f);
+            box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(1.2f + i * 0.3f, (i % 5 - 2) * 0.08f, 0f);
+            boxes.Add(box);
+        }
+
+        var cart = Body(1.2f);
+        var sphere = cart.GetComponent<SphereCollider>()!;
+        sphere.Center = new Vector3(0f, 1f, 0f);
+        cart.Transform.LocalScale = new Vector3(scale);
+        // The same pose without a collider, read through its world matrix for the expected contacts.
+        var twin = new GameObject("twin").Transform;
+        twin.LocalScale = new Vector3(scale);
+        var expected = new List<string>();
+        var touching = new HashSet<int>();
+        for (var step = 0; step < 2200; step++)
+        {
+            var x = step * 0.19f;
+            var at = new Vector3(x, 0.4f * MathF.Sin(step * 0.03f), 2.5f * MathF.Sin(step * 0.011f));
+            var turn = Quaternion.CreateFromYawPitchRoll(0.6f * MathF.Cos(step * 0.011f), 0.5f * MathF.Sin(step * 0.04f), 0.3f * MathF.Sin(step * 0.023f));
+            cart.Transform.SetPositionAndDeferredRotation(at, () => turn);
+            twin.SetPositionAndRotation(at, turn);
+            host.Step();
+            var centre = twin.TransformPoint(sphere.Center);
+            var now = new HashSet<int>();
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                if (!boxes[i].OverlapsSphere(centre, 1.2f * scale)) continue;
+                now.Add(i);
+                if (!touching.Contains(i)) expected.Add("v" + i);
+            }
+
+            touching = now;
+        }
+
+        Assert.True(expected.Count >= 20, $"the ride touched too few volumes: {expected.Count}");
+        Assert.Equal(expected, cart.Triggers);
+    }
+
     [Fact]
     public void A_volume_moved_resized_or_carried_by_its_parent_is_found_where_it_is_now()
     {
