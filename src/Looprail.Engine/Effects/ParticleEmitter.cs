@@ -19,8 +19,20 @@ public sealed class ParticleEmitter : Behaviour
     private bool started;
     private System.Random? random;
 
+    private bool isLooping;
+
     public bool PlayOnCreate { get; set; }
-    public bool IsLooping { get; set; }
+
+    public bool IsLooping
+    {
+        get => isLooping;
+        set
+        {
+            // Whether a looping emission ends depends on its time played: count it up first.
+            if (isLooping != value) ParticleSimulation.Wake(this);
+            isLooping = value;
+        }
+    }
 
     /// <summary>Seconds of emission per play when not looping.</summary>
     public float Duration { get; set; } = 1f;
@@ -77,6 +89,8 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Starts (or restarts) the emission and throws the burst; particles already alive carry on.</summary>
     public void Play()
     {
+        // The time played starts again, so what it was owed no longer matters.
+        ParticleSimulation.Forget(this);
         started = true;
         IsPlaying = true;
         emitting = true;
@@ -96,6 +110,8 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Stops emitting; the live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        // Stopped, its time played is read by nothing until the next Play starts it afresh.
+        ParticleSimulation.Forget(this);
         emitting = false;
         IsPlaying = false;
         if (clear) live = 0;
@@ -113,7 +129,25 @@ public sealed class ParticleEmitter : Behaviour
         if (PlayOnCreate && !started) Play();
     }
 
+    protected internal override void OnDeactivate() => ParticleSimulation.Wake(this);
+
     protected internal override void OnDestroyed() => ParticleSimulation.Unregister(this);
+
+    /// <summary>
+    /// Where nothing draws, a looping emission only counts its time played: it may sit the steps
+    /// out and have them added later, one by one, as they would have been.
+    /// </summary>
+    internal bool CanSitOut => emitting && isLooping && IsPlaying && live == 0;
+
+    /// <summary>The step from which it sat out, or -1 while it is stepped.</summary>
+    internal long SatOutFrom = -1;
+
+    /// <summary>Adds the steps it sat out, of <paramref name="dt"/> each, up to <paramref name="steps"/>.</summary>
+    internal void CatchUp(long steps, float dt)
+    {
+        for (var n = SatOutFrom; n < steps; n++) elapsed += dt;
+        SatOutFrom = -1;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)

@@ -8,30 +8,72 @@ public static class ParticleSimulation
 {
     private static readonly List<ParticleEmitter> emitters = new();
 
+    // Steps taken, and how many emitters sit them out at which step length (see ParticleEmitter.CanSitOut).
+    private static long steps;
+    private static int sittingOut;
+    private static float sitOutDelta;
+
     /// <summary>Every emitter not yet destroyed, active or not; hosts draw the active ones.</summary>
     public static IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     internal static void Install(World world)
     {
         emitters.Clear();
+        steps = 0;
+        sittingOut = 0;
         world.AddSystem(FramePhase.AfterLateUpdate, 0, Step);
     }
 
     internal static void Register(ParticleEmitter e) => emitters.Add(e);
-    internal static void Unregister(ParticleEmitter e) => emitters.Remove(e);
+
+    internal static void Unregister(ParticleEmitter e)
+    {
+        Forget(e);
+        emitters.Remove(e);
+    }
+
+    /// <summary>Adds the steps an emitter sat out, so its time played is exact again, and steps it from now on.</summary>
+    internal static void Wake(ParticleEmitter e)
+    {
+        if (e.SatOutFrom < 0) return;
+        e.CatchUp(steps, sitOutDelta);
+        sittingOut--;
+    }
+
+    /// <summary>Steps an emitter from now on, without the steps it sat out: its time played starts afresh or is no longer read.</summary>
+    internal static void Forget(ParticleEmitter e)
+    {
+        if (e.SatOutFrom < 0) return;
+        e.SatOutFrom = -1;
+        sittingOut--;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Step()
     {
         var dt = Time.DeltaTime;
         var drawn = Screen.IsDrawn;
+        // Steps sat out are all of one length: another length, or a screen, wakes them all first.
+        if (sittingOut > 0 && (drawn || BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(sitOutDelta)))
+        {
+            foreach (var e in emitters) Wake(e);
+        }
+
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
+            if (e.SatOutFrom >= 0) continue;
             // Where nothing draws, an emitter that is neither playing nor holding particles has
             // nothing to keep time for: its next Play starts the clock afresh.
             if (!drawn && e.IsIdle) continue;
-            if (e.IsActiveAndEnabled) e.Simulate(dt);
+            if (!e.IsActiveAndEnabled) continue;
+            e.Simulate(dt);
+            if (drawn || !(dt > 0f) || !e.CanSitOut) continue;
+            e.SatOutFrom = steps + 1;
+            sitOutDelta = dt;
+            sittingOut++;
         }
+
+        steps++;
     }
 }
