@@ -36,30 +36,38 @@ public sealed class TriggerSystem
         entered.Clear();
         foreach (var body in bodies)
         {
+            // Carts are spheres: their centre and radius once, instead of once per volume. Far
+            // from every volume the exact centre, and so the world matrix, is not needed at all.
+            var sphere = body as SphereCollider;
+            var scale = 0f;
+            var radius = 0f;
+            var near = Vector3.Zero;
+            var reachRadius = 0f;
+            if (sphere is not null)
+            {
+                scale = sphere.MaxScale;
+                radius = sphere.Radius * scale;
+                near = sphere.Transform.RoughPosition;
+                reachRadius = (radius + sphere.CenterLength * scale) * 1.001f + 0.01f;
+
+                // Still short of every volume since it was last found clear of them all: nothing to
+                // test. Live or not, it touches nothing then, so whether it is live can wait.
+                if (!body.TouchesAny && body.ClearOf == grid.Version && body.ClearReach > reachRadius
+                    && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
+            }
+
             if (!body.IsLive)
             {
                 body.ClearTouching();
                 continue;
             }
 
-            // Carts are spheres: their centre and radius once, instead of once per volume. Far
-            // from every volume the exact centre, and so the world matrix, is not needed at all.
-            var sphere = body as SphereCollider;
             var centre = Vector3.Zero;
-            var radius = 0f;
             Vector3 bmin, bmax;
             bool any;
             ReadOnlySpan<ulong> candidates;
             if (sphere is not null)
             {
-                var scale = sphere.MaxScale;
-                radius = sphere.Radius * scale;
-                var near = sphere.Transform.RoughPosition;
-                var reachRadius = (radius + sphere.CenterLength * scale) * 1.001f + 0.01f;
-
-                // Still short of every volume since it was last found clear of them all: nothing to test.
-                if (!body.TouchesAny && body.ClearOf == grid.Version && body.ClearReach > reachRadius
-                    && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
                 var reach = Reach.Unknown;
                 var clearance = !body.TouchesAny ? grid.Clearance(near, reachRadius, SleepMargin, volumes, out reach) : 0f;
                 if (clearance > 0f)
