@@ -65,6 +65,7 @@ public sealed class TriggerSystem
             var centre = Vector3.Zero;
             Vector3 bmin, bmax;
             bool any;
+            var placed = true;
             ReadOnlySpan<ulong> candidates;
             if (sphere is not null)
             {
@@ -101,9 +102,11 @@ public sealed class TriggerSystem
                     candidates = grid.Near;
                 }
 
-                centre = sphere.Transform.PointInWorld(sphere.Center);
-                bmin = centre - new Vector3(radius);
-                bmax = centre + new Vector3(radius);
+                // A body already touching mostly sits well inside or clear of each volume, which its
+                // rough position settles; the exact centre is worked out only for one it might graze.
+                placed = !body.TouchesAny;
+                if (placed) Place(sphere, radius, out centre, out bmin, out bmax);
+                else bmin = bmax = default;
             }
             else
             {
@@ -126,10 +129,22 @@ public sealed class TriggerSystem
                 {
                     var v = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
-                    if (BoundsMiss(v, bmin, bmax)) continue;
+                    if (placed && BoundsMiss(v, bmin, bmax)) continue;
                     var vol = volumes[v];
                     if (vol.GameObject == body.GameObject) continue;
-                    var overlaps = sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol);
+                    if (!placed)
+                    {
+                        var sure = SureOf(vol, near, radius, reachRadius - radius);
+                        if (sure == Sure.Out) continue;
+                        if (sure == Sure.Unsure)
+                        {
+                            placed = true;
+                            Place(sphere!, radius, out centre, out bmin, out bmax);
+                            if (BoundsMiss(v, bmin, bmax)) continue;
+                        }
+                    }
+
+                    var overlaps = !placed || (sphere is not null && vol is BoxCollider box ? box.OverlapsSphere(centre, radius) : body.Overlaps(vol));
                     if (!overlaps) continue;
                     body.TouchingNext.Add(vol);
                     if (!body.Touching.Contains(vol)) entered.Add((body, vol));
@@ -150,6 +165,29 @@ public sealed class TriggerSystem
     }
 
     private static float Sq(float v) => v * v;
+
+    private static void Place(SphereCollider sphere, float radius, out Vector3 centre, out Vector3 bmin, out Vector3 bmax)
+    {
+        centre = sphere.Transform.PointInWorld(sphere.Center);
+        bmin = centre - new Vector3(radius);
+        bmax = centre + new Vector3(radius);
+    }
+
+    /// <summary>
+    /// Whether a sphere whose centre lies within <paramref name="offset"/> of <paramref name="near"/>
+    /// surely meets a box, surely misses it, or might do either. Sure only by a margin far beyond
+    /// what rounding can move, so the exact test would say the same.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Sure SureOf(Collider volume, Vector3 near, float radius, float offset)
+    {
+        if (volume is not BoxCollider box) return Sure.Unsure;
+        var size = MathF.Max(MathF.Abs(near.X), MathF.Max(MathF.Abs(near.Y), MathF.Abs(near.Z)));
+        var margin = offset + 0.01f + 1e-4f * size;
+        var distance = box.DistanceTo(near);
+        if (distance + margin <= radius) return Sure.In;
+        return distance - margin > radius ? Sure.Out : Sure.Unsure;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool BoundsMiss(int volume, Vector3 lo, Vector3 hi)
