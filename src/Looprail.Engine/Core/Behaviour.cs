@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Physics;
 using Looprail.Engine.Routines;
 
@@ -39,7 +40,12 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy && Created;
+    // Asked of every behaviour every frame: inlined into the frame's walks.
+    public bool IsActiveAndEnabled
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => enabled && !IsDestroyed && GameObject.ActiveInHierarchy && Created;
+    }
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnActivate() { }
