@@ -129,7 +129,7 @@ public sealed class ParticleEmitter : Behaviour
         if (PlayOnCreate && !started) Play();
     }
 
-    protected internal override void OnDeactivate() => ParticleSimulation.Wake(this);
+    protected internal override void OnDeactivate() => ParticleSimulation.Suspend(this);
 
     protected internal override void OnDestroyed() => ParticleSimulation.Unregister(this);
 
@@ -139,14 +139,19 @@ public sealed class ParticleEmitter : Behaviour
     /// </summary>
     internal bool CanSitOut => emitting && isLooping && IsPlaying && live == 0;
 
-    /// <summary>The step from which it sat out, or -1 while it is stepped.</summary>
+    /// <summary>The step from which it sits out while active, or -1 while it is stepped.</summary>
     internal long SatOutFrom = -1;
 
-    /// <summary>Adds the steps it sat out, of <paramref name="dt"/> each, up to <paramref name="steps"/>.</summary>
-    internal void CatchUp(long steps, float dt)
+    /// <summary>Steps sat out before it last went inactive, all of <see cref="OwedDelta"/>, not yet added.</summary>
+    internal long Owed;
+
+    internal float OwedDelta;
+
+    /// <summary>Adds the steps it owes, one by one, as they would have been added.</summary>
+    internal void PayOwed()
     {
-        for (var n = SatOutFrom; n < steps; n++) elapsed += dt;
-        SatOutFrom = -1;
+        for (var n = 0L; n < Owed; n++) elapsed += OwedDelta;
+        Owed = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -35,17 +35,27 @@ public static class ParticleSimulation
     /// <summary>Adds the steps an emitter sat out, so its time played is exact again, and steps it from now on.</summary>
     internal static void Wake(ParticleEmitter e)
     {
+        Suspend(e);
+        e.PayOwed();
+    }
+
+    /// <summary>
+    /// An emitter going inactive stops counting time; what it owes so far is kept, to be added
+    /// once something needs it. A trail hidden and shown again each lap never needs it.
+    /// </summary>
+    internal static void Suspend(ParticleEmitter e)
+    {
         if (e.SatOutFrom < 0) return;
-        e.CatchUp(steps, sitOutDelta);
+        e.Owed += steps - e.SatOutFrom;
+        e.SatOutFrom = -1;
         sittingOut--;
     }
 
-    /// <summary>Steps an emitter from now on, without the steps it sat out: its time played starts afresh or is no longer read.</summary>
+    /// <summary>Drops what an emitter owes: its time played starts afresh or is no longer read.</summary>
     internal static void Forget(ParticleEmitter e)
     {
-        if (e.SatOutFrom < 0) return;
-        e.SatOutFrom = -1;
-        sittingOut--;
+        Suspend(e);
+        e.Owed = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -53,12 +63,14 @@ public static class ParticleSimulation
     {
         var dt = Time.DeltaTime;
         var drawn = Screen.IsDrawn;
-        // Steps sat out are all of one length: another length, or a screen, wakes them all first.
+        // Steps sat out are all of one length: another length, or a screen, makes them owed, to
+        // be added before any step of another length.
         if (sittingOut > 0 && (drawn || BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(sitOutDelta)))
         {
-            foreach (var e in emitters) Wake(e);
+            foreach (var e in emitters) Suspend(e);
         }
 
+        var canSitOut = !drawn && dt > 0f;
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
@@ -67,13 +79,34 @@ public static class ParticleSimulation
             // nothing to keep time for: its next Play starts the clock afresh.
             if (!drawn && e.IsIdle) continue;
             if (!e.IsActiveAndEnabled) continue;
+            if (e.Owed > 0)
+            {
+                if (canSitOut && e.CanSitOut && BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(e.OwedDelta))
+                {
+                    // Back after a while away, still only counting time in steps of the same
+                    // length: this step and the owed ones are one run of sitting out.
+                    e.SatOutFrom = steps - e.Owed;
+                    e.Owed = 0;
+                    SitOut(dt);
+                    continue;
+                }
+
+                e.PayOwed();
+            }
+
             e.Simulate(dt);
-            if (drawn || !(dt > 0f) || !e.CanSitOut) continue;
+            if (!canSitOut || !e.CanSitOut) continue;
             e.SatOutFrom = steps + 1;
-            sitOutDelta = dt;
-            sittingOut++;
+            e.OwedDelta = dt;
+            SitOut(dt);
         }
 
         steps++;
+    }
+
+    private static void SitOut(float dt)
+    {
+        sitOutDelta = dt;
+        sittingOut++;
     }
 }

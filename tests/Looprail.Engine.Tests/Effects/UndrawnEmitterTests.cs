@@ -27,7 +27,7 @@ public sealed class UndrawnEmitterTests : IDisposable
         ExceptionPolicy.Rethrow = false;
     }
 
-    public static TheoryData<string> Interruptions => new() { "none", "deactivated", "disabled", "slower frames", "paused", "played again", "drawn" };
+    public static TheoryData<string> Interruptions => new() { "none", "deactivated", "disabled", "slower frames", "away through slower frames", "paused", "played again", "drawn" };
 
     [Theory]
     [MemberData(nameof(Interruptions))]
@@ -64,6 +64,13 @@ public sealed class UndrawnEmitterTests : IDisposable
                 e.Enabled = true;
                 break;
             case "slower frames":
+                for (var i = 0; i < 90; i++) Frame(1f / 30f);
+                break;
+            case "away through slower frames":
+                // What it owes from before is of the old length, and must be added before the new.
+                go.SetActive(false);
+                for (var i = 0; i < 20; i++) Frame(1f / 30f);
+                go.SetActive(true);
                 for (var i = 0; i < 90; i++) Frame(1f / 30f);
                 break;
             case "paused":
