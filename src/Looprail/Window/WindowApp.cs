@@ -184,6 +184,8 @@ public static class WindowApp
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
+        var labels = new List<WorldText>();
+        var sprites = new List<SpriteRenderer>();
         var banner = new SaveBanner(fonts);
         using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
@@ -280,8 +282,9 @@ public static class WindowApp
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
                     scene.Draw(host.World, camera, area, renderWidth, renderHeight);
-                    worldSprites.Draw(host.World, camera, area, Raylib.GetTime());
-                    worldText.Draw(host.World, camera, area);
+                    WorldProjection.Scan(host.World, labels, sprites);
+                    worldSprites.Draw(sprites, camera, area, Raylib.GetTime());
+                    worldText.Draw(labels, camera, area);
                 }
 
                 var t2 = Stopwatch.GetTimestamp();
