@@ -10,12 +10,15 @@ namespace Looprail.Engine.Storage;
 /// </summary>
 internal sealed class SqliteCheckpointer : IDisposable
 {
-    // Woken early after this many commits, so a burst of writes never lets the log run long.
-    private const int CommitsPerWake = 256;
+    // A pass is made once the log holds this many commits (and the writer wakes it then), or
+    // once the writes have paused. Each pass that catches up lets the next commit start the log
+    // over, and that commit syncs the log's new header to disk on the writer's thread: folded after
+    // every little run of writes, that was several syncs a second on the frame.
+    private const int CommitsPerPass = 256;
 
-    // Otherwise it looks this often; the log starts over only after a pass that caught up with
-    // the writes, which needs a moment between commits, and the game leaves plenty.
+    // It looks this often; a pause is this many looks in a row without a commit.
     private const int LookMilliseconds = 100;
+    private const int QuietLooks = 10;
 
     private readonly string connectionString;
     private readonly SemaphoreSlim due = new(0);
@@ -38,7 +41,7 @@ internal sealed class SqliteCheckpointer : IDisposable
     public void Committed()
     {
         caughtUp = false;
-        if (Interlocked.Increment(ref commits) % CommitsPerWake == 0 && due.CurrentCount == 0) due.Release();
+        if (Interlocked.Increment(ref commits) % CommitsPerPass == 0 && due.CurrentCount == 0) due.Release();
     }
 
     public void Dispose()
@@ -52,12 +55,21 @@ internal sealed class SqliteCheckpointer : IDisposable
     private void Run()
     {
         SqliteConnection? connection = null;
+        var seen = 0;
+        var quiet = 0;
         try
         {
             while (!stopping)
             {
                 due.Wait(LookMilliseconds);
-                if (stopping || Interlocked.Exchange(ref commits, 0) == 0 && caughtUp) continue;
+                var pending = Volatile.Read(ref commits);
+                if (stopping || pending == 0 && caughtUp) continue;
+                quiet = pending == seen ? quiet + 1 : 0;
+                seen = pending;
+                if (pending < CommitsPerPass && quiet < QuietLooks) continue;
+                Interlocked.Add(ref commits, -pending);
+                seen = 0;
+                quiet = 0;
                 try
                 {
                     if (connection is null)

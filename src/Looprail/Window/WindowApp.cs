@@ -184,6 +184,8 @@ public static class WindowApp
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         var ui = new UiPainter(fonts);
+        var labels = new List<WorldText>();
+        var sprites = new List<SpriteRenderer>();
         var banner = new SaveBanner(fonts);
         using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
@@ -202,6 +204,7 @@ public static class WindowApp
         var lastPlace = CurrentPlace();
         using var signals = new CloseSignals();
         var steady = new FrameTimes();
+        var phases = new FramePhases();
         // Every frame after the first second, not a sample: work is everything before the present.
         var work = new TimeHistogram(Stopwatch.Frequency);
         var steadyFrom = -1.0;
@@ -262,6 +265,7 @@ public static class WindowApp
                     autoSnapshotDone = true;
                 }
 
+                var cpu0 = ThreadCpuClock.Nanoseconds();
                 var t0 = Stopwatch.GetTimestamp();
                 // A save that stopped taking writes is tried again here, not only at the next change.
                 session.Store.RetryHeldBack();
@@ -278,8 +282,9 @@ public static class WindowApp
                 {
                     Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, camera.Background.ToRaylib());
                     scene.Draw(host.World, camera, area, renderWidth, renderHeight);
-                    worldSprites.Draw(host.World, camera, area, Raylib.GetTime());
-                    worldText.Draw(host.World, camera, area);
+                    WorldProjection.Scan(host.World, labels, sprites);
+                    worldSprites.Draw(sprites, camera, area, Raylib.GetTime());
+                    worldText.Draw(labels, camera, area);
                 }
 
                 var t2 = Stopwatch.GetTimestamp();
@@ -287,6 +292,7 @@ public static class WindowApp
                 banner.Draw(area, session.Store.Problem);
                 if (snapshot) Snapshots.Save(snapshotFolder);
                 var t3 = Stopwatch.GetTimestamp();
+                var cpu3 = ThreadCpuClock.Nanoseconds();
                 busySeconds += clock.Elapsed.TotalSeconds - frameStart;
                 Raylib.EndDrawing();
                 var t4 = Stopwatch.GetTimestamp();
@@ -304,6 +310,7 @@ public static class WindowApp
                     steady.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t4 - t0);
                     if (steadyFrom < 0) steadyFrom = frameStart;
                     work.Add(t3 - t0);
+                    phases.Add(t1 - t0, t2 - t1, t3 - t2, cpu3 - cpu0);
                     drawCalls += scene.LastCounts.DrawCalls;
                     // The whole frame, the log line's own writing aside: that comes after the loop.
                     var made = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
@@ -331,7 +338,7 @@ public static class WindowApp
 
             var last = scene.LastCounts;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Last frame drew {last.Shapes} shapes ({last.Culled} more off screen) and {last.TubeMeshes} tube meshes in {last.DrawCalls} draw calls, {last.Triangles} triangles (round shapes detailed for {scene.DetailPixelsPerUnit:0.0} px per unit), {last.Particles} particles, {last.Shadows} shadows, {ui.LastItemCount} UI items"));
-            Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
+            Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}, {phases}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;
         }

@@ -13,9 +13,10 @@ internal sealed class WorldSpritePainter(Fonts fonts)
     private static readonly Func<SpriteRenderer, bool> Shown = static s => s.Enabled && s.Sprite is not null;
     private readonly List<(SpriteRenderer Item, Vector3 Screen)> visible = new();
 
-    public void Draw(World world, Camera camera, PixelRect area, double time)
+    /// <param name="sprites">This frame's sprites, from <see cref="WorldProjection.Scan"/>.</param>
+    public void Draw(List<SpriteRenderer> sprites, Camera camera, PixelRect area, double time)
     {
-        WorldProjection.Collect(world, camera, visible, Shown);
+        WorldProjection.Project(sprites, camera, visible, Shown);
         if (visible.Count == 0) return;
         visible.Sort(static (a, b) => a.Item.SortingOrder != b.Item.SortingOrder
             ? a.Item.SortingOrder.CompareTo(b.Item.SortingOrder)

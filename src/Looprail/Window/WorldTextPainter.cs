@@ -13,9 +13,10 @@ internal sealed class WorldTextPainter(Fonts fonts)
     private static readonly Func<WorldText, bool> Shown = static l => l.Enabled && l.Text.Length > 0;
     private readonly List<(WorldText Item, Vector3 Screen)> visible = new();
 
-    public void Draw(World world, Camera camera, PixelRect area)
+    /// <param name="labels">This frame's labels, from <see cref="WorldProjection.Scan"/>.</param>
+    public void Draw(List<WorldText> labels, Camera camera, PixelRect area)
     {
-        WorldProjection.Collect(world, camera, visible, Shown);
+        WorldProjection.Project(labels, camera, visible, Shown);
         if (visible.Count == 0) return;
         visible.Sort(static (a, b) => b.Screen.Z.CompareTo(a.Screen.Z));
         var focal = WorldProjection.Focal(camera, area);

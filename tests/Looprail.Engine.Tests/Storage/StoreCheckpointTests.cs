@@ -48,4 +48,37 @@ public sealed class StoreCheckpointTests : IDisposable
         Assert.True(log.Length < 10 * 1024 * 1024, $"the log grew to {log.Length} bytes");
         Assert.Empty(folder.Errors);
     }
+
+    [Fact]
+    public void Writes_at_the_pace_of_play_keep_adding_to_the_log_instead_of_starting_it_over()
+    {
+        // Starting the log over makes that write sync the log's header to disk, on the frame.
+        using var store = SqliteKeyValueStore.Open(folder.DbPath);
+        store.SetString("PlayerMoney", "0");
+        var first = LogSalt();
+        var restarts = 0;
+        var salt = first;
+        for (var round = 0; round < 10; round++)
+        {
+            for (var i = 0; i < 3; i++) store.SetString("PlayerMoney", $"{round}.{i}");
+            // Longer than the background pass looks, far shorter than a pause in play.
+            Thread.Sleep(150);
+            var now = LogSalt();
+            if (now != salt) restarts++;
+            salt = now;
+        }
+
+        // One restart is allowed for a test thread held up by a busy machine.
+        Assert.True(restarts <= 1, $"the log started over {restarts} times in 30 writes");
+        Assert.Empty(folder.Errors);
+    }
+
+    /// <summary>The first salt of the log's header, which changes each time the log starts over.</summary>
+    private uint LogSalt()
+    {
+        using var log = new FileStream(folder.DbPath + "-wal", FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        Span<byte> header = stackalloc byte[20];
+        log.ReadExactly(header);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[16..]);
+    }
 }
