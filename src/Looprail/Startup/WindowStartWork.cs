@@ -1,0 +1,58 @@
+using Looprail.Game.Content;
+using Looprail.Window;
+
+namespace Looprail.Startup;
+
+/// <summary>
+/// What the window's start needs but that touches neither GL nor the game's world: rasterising the
+/// fonts and reading and checking the content. Both run on other threads while the window opens,
+/// and are collected on the window's thread when they are needed. A failure surfaces there, at
+/// the point where the work used to be done, as the same exception.
+/// </summary>
+internal sealed class WindowStartWork : IDisposable
+{
+    private readonly Task<FontGlyphs> fonts;
+    private readonly Task<GameData>? content;
+    private bool fontsTaken;
+
+    /// <param name="withContent">False for the renderer's test scene, which has none.</param>
+    public WindowStartWork(string fontFolder, string? contentDirectory, bool withContent)
+    {
+        fonts = Task.Run(() => FontGlyphs.Rasterise(fontFolder));
+        if (withContent) content = Task.Run(() => ContentLoader.Load(contentDirectory));
+    }
+
+    /// <summary>The rasterised fonts, once; they are the caller's from then on.</summary>
+    public FontGlyphs TakeFonts()
+    {
+        var glyphs = fonts.GetAwaiter().GetResult();
+        fontsTaken = true;
+        return glyphs;
+    }
+
+    /// <summary>The checked content; a <see cref="ContentException"/> from the load is thrown here.</summary>
+    public GameData Content() => (content ?? throw new InvalidOperationException("no content was loaded for this start")).GetAwaiter().GetResult();
+
+    /// <summary>Waits for both, so a start that ends early leaves no thread behind and frees fonts it never used.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            var glyphs = fonts.GetAwaiter().GetResult();
+            if (!fontsTaken) glyphs.Dispose();
+        }
+        catch (Exception)
+        {
+            // Reported where the fonts were taken, if they were; an early end has its own message.
+        }
+
+        try
+        {
+            content?.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // Likewise: a content error is reported by whoever asked for the content.
+        }
+    }
+}
