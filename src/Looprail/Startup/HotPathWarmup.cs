@@ -33,7 +33,7 @@ public static class HotPathWarmup
 
     private static void PrepareAll()
     {
-        foreach (var assembly in new[] { typeof(Looprail.Engine.Core.World).Assembly, typeof(Looprail.Game.GameBoot).Assembly })
+        foreach (var assembly in new[] { typeof(Looprail.Engine.Core.World).Assembly, typeof(Looprail.Game.GameBoot).Assembly, typeof(HotPathWarmup).Assembly })
         {
             foreach (var type in assembly.GetTypes())
             {

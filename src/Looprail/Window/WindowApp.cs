@@ -28,7 +28,8 @@ public static class WindowApp
         Session session;
         try
         {
-            session = new Session(settings.DataDirectory, error, settings.Verbose ? LogLevel.Info : LogLevel.Warning);
+            // The save opens while the window does; the folder's lock is taken here, before anything else.
+            session = new Session(settings.DataDirectory, error, settings.Verbose ? LogLevel.Info : LogLevel.Warning, openStoreAside: true);
         }
         catch (StartupException e)
         {
@@ -60,6 +61,19 @@ public static class WindowApp
             Log.Error("The window could not be opened (is there a display?)");
             DeleteQuietly(strayFolder);
             return 1;
+        }
+
+        try
+        {
+            // Before the window is shown: a save another program holds ends the start unseen.
+            session.AwaitStore();
+        }
+        catch (StartupException e)
+        {
+            error.WriteLine($"looprail: {e.Message}");
+            Raylib.CloseWindow();
+            DeleteQuietly(strayFolder);
+            return StartupException.ExitCode;
         }
 
         var place = Place(settings.Size, gameSettings.window);
