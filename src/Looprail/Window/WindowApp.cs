@@ -47,10 +47,8 @@ public static class WindowApp
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Work that needs no window is done while the window opens.
-        using var early = new Startup.WindowStartWork(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), settings.ContentDirectory, withContent: !settings.Demo);
-        // Read before the window opens: the multisampling and the window's place come from it.
-        var gameSettings = GameSettings.LoadOrCreate(session.DataDirectory);
-        var (msaa, msaaWhy) = Multisampling(gameSettings.msaa);
+        using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), settings.ContentDirectory, withContent: !settings.Demo);
+        var (msaa, msaaWhy) = Multisampling(early.Multisampling());
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -76,6 +74,7 @@ public static class WindowApp
             return StartupException.ExitCode;
         }
 
+        var gameSettings = early.Settings();
         var place = Place(settings.Size, gameSettings.window);
         Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
