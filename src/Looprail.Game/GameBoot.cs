@@ -11,6 +11,9 @@ public static class GameBoot
 
     public static bool Ready => true;
 
+    /// <summary>Starts the slowest of the synthesized sounds on another thread; the next game start takes it up.</summary>
+    public static void MakeSoundsAhead() => SoundBank.MakeMusicAhead();
+
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
     /// <param name="settings">The settings the host has read already; read from the data folder when none.</param>
     /// <param name="qa">Show the testers' panel.</param>

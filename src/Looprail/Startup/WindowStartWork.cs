@@ -5,8 +5,8 @@ namespace Looprail.Startup;
 
 /// <summary>
 /// What the window's start needs but that touches neither GL nor the game's world: reading
-/// settings.json (and writing it on a first start), rasterising the fonts, and reading and
-/// checking the content. Both run on other threads while the window opens,
+/// settings.json (and writing it on a first start), rasterising the fonts, reading and checking
+/// the content, and synthesizing the music. Both run on other threads while the window opens,
 /// and are collected on the window's thread when they are needed. A failure surfaces there, at
 /// the point where the work used to be done, as the same exception.
 /// </summary>
@@ -25,7 +25,9 @@ internal sealed class WindowStartWork : IDisposable
         settingsFile = Path.Combine(dataDirectory, GameSettings.FileName);
         settings = Task.Run(() => GameSettings.LoadOrCreate(dataDirectory));
         fonts = Task.Run(() => FontGlyphs.Rasterise(fontFolder));
-        if (withContent) content = Task.Run(() => ContentLoader.Load(contentDirectory));
+        if (!withContent) return;
+        content = Task.Run(() => ContentLoader.Load(contentDirectory));
+        Game.GameBoot.MakeSoundsAhead();
     }
 
     /// <summary>settings.json as read, or the defaults written on a first start.</summary>
