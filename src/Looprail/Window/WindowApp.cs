@@ -46,7 +46,7 @@ public static class WindowApp
 
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Startup.FirstFramesWarmup.Start();
+        Startup.HotPathWarmup.StartFirstFrames();
         // Work that needs no window is done while the window opens.
         using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), settings.ContentDirectory, withContent: !settings.Demo);
         var (msaa, msaaWhy) = Multisampling(early.Multisampling());
