@@ -21,36 +21,46 @@ internal static unsafe class Mipmaps
         };
         if (channels == 0 || image.Data is null || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1) return false;
 
-        int levels = 1, total = 0;
-        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
-        {
-            total += w * h * channels;
-            if (w == 1 && h == 1) break;
-        }
-
+        var (levels, total) = Size(image.Width, image.Height, channels);
         var data = (byte*)Raylib.MemAlloc((uint)total);
         if (data is null) return false;
-        var top = image.Width * image.Height * channels;
-        new Span<byte>(image.Data, top).CopyTo(new Span<byte>(data, top));
-        var source = data;
-        int sw = image.Width, sh = image.Height;
-        for (var level = 1; level < levels; level++)
-        {
-            var target = source + sw * sh * channels;
-            int tw = Math.Max(1, sw / 2), th = Math.Max(1, sh / 2);
-            Halve(source, sw, sh, target, tw, th, channels);
-            source = target;
-            (sw, sh) = (tw, th);
-        }
-
+        var all = new Span<byte>(data, total);
+        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels).CopyTo(all);
+        Fill(all, image.Width, image.Height, channels);
         Raylib.MemFree(image.Data);
         image.Data = data;
         image.Mipmaps = levels;
         return true;
     }
 
+    /// <summary>How many levels down to 1×1, and the bytes of them all.</summary>
+    public static (int Levels, int Bytes) Size(int width, int height, int channels)
+    {
+        int levels = 1, total = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            total += w * h * channels;
+            if (w == 1 && h == 1) return (levels, total);
+        }
+    }
+
+    /// <summary>Writes every level after the first, which <paramref name="all"/> starts with.</summary>
+    public static void Fill(Span<byte> all, int width, int height, int channels)
+    {
+        var at = 0;
+        int sw = width, sh = height;
+        while (sw > 1 || sh > 1)
+        {
+            int tw = Math.Max(1, sw / 2), th = Math.Max(1, sh / 2);
+            var source = all.Slice(at, sw * sh * channels);
+            at += source.Length;
+            Halve(source, sw, sh, all.Slice(at, tw * th * channels), tw, th, channels);
+            (sw, sh) = (tw, th);
+        }
+    }
+
     /// <summary>One level from the one above; a side already 1 pixel long is averaged along the other only.</summary>
-    private static void Halve(byte* source, int sw, int sh, byte* target, int tw, int th, int channels)
+    private static void Halve(ReadOnlySpan<byte> source, int sw, int sh, Span<byte> target, int tw, int th, int channels)
     {
         for (var y = 0; y < th; y++)
         {
