@@ -11,16 +11,20 @@ public static class GameBoot
 
     public static bool Ready => true;
 
+    /// <summary>Starts the slowest of the synthesized sounds on another thread; the next game start takes it up.</summary>
+    public static void MakeSoundsAhead() => SoundBank.MakeMusicAhead();
+
     /// <summary>Loads and checks the content; a <see cref="ContentException"/> names what is wrong.</summary>
     /// <param name="settings">The settings the host has read already; read from the data folder when none.</param>
     /// <param name="qa">Show the testers' panel.</param>
-    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, GameSettings? settings = null, bool qa = false)
+    /// <param name="content">The content of <paramref name="contentDirectory"/> as the host has loaded it (the window does so while it opens); loaded here when null.</param>
+    public static void Start(EngineHost host, string dataDirectory, string? contentDirectory = null, GameSettings? settings = null, bool qa = false, Func<GameData>? content = null)
     {
         Looprail.Engine.Core.AppFolders.Data = dataDirectory;
         var read = settings ?? GameSettings.LoadOrCreate(dataDirectory);
         GameSettings.Current = contentDirectory is null ? read : WithContentConfig(read, contentDirectory);
         QORV.Economy.GameStats.StartRun();
-        var data = ContentLoader.Load(contentDirectory);
+        var data = content is null ? ContentLoader.Load(contentDirectory) : content();
         var scenes = new GameScenes(data, qa);
         scenes.Register(host.World);
         Log.Info($"Looprail: {data.Maps.Count} maps loaded; opening the first scene");

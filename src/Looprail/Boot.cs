@@ -9,7 +9,8 @@ public static class Boot
 {
     /// <summary><paramref name="contentDirectory"/> is another copy of the content files; null for the shipped ones.</summary>
     /// <param name="settings">settings.json as the host has read it already; read here when null.</param>
-    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null, bool qa = false, GameSettings? settings = null)
+    /// <param name="content">The content as the host has loaded it; loaded here when null.</param>
+    public static void Start(EngineHost host, string dataDirectory, bool demo = false, string? contentDirectory = null, bool qa = false, GameSettings? settings = null, Func<Looprail.Game.Content.GameData>? content = null)
     {
         // Names and stamps read the local clock; the game's own timing never does.
         Looprail.Engine.Core.WallClock.Source = static () => DateTime.Now;
@@ -23,6 +24,6 @@ public static class Boot
         // read serves both, so a broken setting is reported once.
         settings ??= GameSettings.LoadOrCreate(dataDirectory);
         DesktopStandins.Install(settings, dataDirectory);
-        GameBoot.Start(host, dataDirectory, contentDirectory, settings, qa);
+        GameBoot.Start(host, dataDirectory, contentDirectory, settings, qa, content);
     }
 }

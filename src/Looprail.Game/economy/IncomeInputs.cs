@@ -23,6 +23,18 @@ internal readonly record struct IncomeInputs(
         return new IncomeInputs(store, store.WriteCount, current, carts, others, others?.Count ?? -1, speedUp, appended, MoneyNotation.Current);
     }
 
+    /// <summary>
+    /// Field by field, as the generated one, but the notation compared as the number it is: the
+    /// generated comparison goes through the default comparer, which in the precompiled build
+    /// boxed the notation at every frame until the method was compiled again.
+    /// </summary>
+    public bool Equals(IncomeInputs other)
+        => EqualityComparer<IKeyValueStore?>.Default.Equals(Store, other.Store) && Writes == other.Writes && Map == other.Map && Carts == other.Carts
+            && EqualityComparer<List<double>?>.Default.Equals(OtherMaps, other.OtherMaps) && OtherMapCount == other.OtherMapCount
+            && SpeedUp == other.SpeedUp && Appended == other.Appended && Notation == other.Notation;
+
+    public override int GetHashCode() => HashCode.Combine(Store, Writes, Map, Carts, OtherMaps, OtherMapCount, SpeedUp, HashCode.Combine(Appended, (int)Notation));
+
     /// <summary>False whenever the store cannot tell its changes.</summary>
     public bool Matches(MapManager maps, bool speedUp, bool appended)
         => Store is not null && Writes >= 0 && this == Of(maps, speedUp, appended);

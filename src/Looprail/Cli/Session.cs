@@ -14,10 +14,16 @@ internal sealed class Session : IDisposable
     private readonly FolderLock folderLock;
     private readonly FileLogSink fileLog;
     private readonly ConsoleLogSink consoleLog;
-    private readonly SqliteKeyValueStore store;
+    private SqliteKeyValueStore? store;
+    private Task<SqliteKeyValueStore>? opening;
+    private bool disposed;
 
     /// <param name="consoleLevel">The least a line must be to reach the terminal (warnings unless asked for more); the log file takes every line.</param>
-    public Session(string? dataDirectory, TextWriter console, LogLevel consoleLevel = LogLevel.Warning)
+    /// <param name="openStoreAside">
+    /// Open the save on another thread (the window does, while it opens) and take it up in
+    /// <see cref="AwaitStore"/>, which then reports a save in use as the constructor would.
+    /// </param>
+    public Session(string? dataDirectory, TextWriter console, LogLevel consoleLevel = LogLevel.Warning, bool openStoreAside = false)
     {
         DataDirectory = DataFolder.Resolve(dataDirectory);
         folderLock = FolderLock.Take(DataDirectory);
@@ -26,7 +32,28 @@ internal sealed class Session : IDisposable
         Log.AddSink(fileLog);
         Log.AddSink(consoleLog);
         if (folderLock.Problem is { } unlocked) Log.Warning($"The data folder {DataDirectory} cannot be locked ({unlocked}); a second copy of the game would not be noticed");
-        store = SqliteKeyValueStore.Open(DataFolder.StorePath(DataDirectory));
+        var path = DataFolder.StorePath(DataDirectory);
+        if (openStoreAside)
+        {
+            // Only the open runs aside: what is said about the save, and the store's use, stay on the caller's thread.
+            opening = Task.Run(() => SqliteKeyValueStore.Open(path));
+            return;
+        }
+
+        TakeUp(SqliteKeyValueStore.Open(path));
+    }
+
+    /// <summary>Takes up a store opened aside; a save another program holds throws <see cref="StartupException"/> here, with this session undone.</summary>
+    public void AwaitStore()
+    {
+        if (opening is not { } pending) return;
+        opening = null;
+        TakeUp(pending.GetAwaiter().GetResult());
+    }
+
+    private void TakeUp(SqliteKeyValueStore opened)
+    {
+        store = opened;
         if (store.State == StoreState.InUse)
         {
             var path = store.Path;
@@ -47,11 +74,28 @@ internal sealed class Session : IDisposable
     }
 
     public string DataDirectory { get; }
-    public SqliteKeyValueStore Store => store;
+    public SqliteKeyValueStore Store => store ?? throw new InvalidOperationException("the save is still being opened: AwaitStore first");
 
     public void Dispose()
     {
-        store.Dispose();
+        // Twice when a save in use is found after construction: once there, once by the owner.
+        if (disposed) return;
+        disposed = true;
+        if (opening is { } pending)
+        {
+            // A start that ended before the save was taken up still closes it.
+            opening = null;
+            try
+            {
+                store = pending.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"The save could not be opened: {e.Message}");
+            }
+        }
+
+        store?.Dispose();
         Prefs.Store = new MemoryKeyValueStore();
         Log.RemoveSink(consoleLog);
         Log.RemoveSink(fileLog);

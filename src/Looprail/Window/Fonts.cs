@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -25,27 +24,33 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly ConditionalWeakTable<object, Encoded> cache = new();
 
     // Around each glyph in the atlas, as raylib's own loader leaves.
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     private readonly Rectangle* sharedRecs;
     private readonly bool shared;
 
-    public Fonts(string folder)
+    public Fonts(string folder) : this(FontGlyphs.Rasterise(folder))
     {
-        var codepoints = Codepoints();
-        var regular = Path.Combine(folder, "DejaVuSans.ttf");
-        var bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        if (TryLoadShared(regular, bold, codepoints, out var r, out var b, out sharedRecs))
-        {
-            Regular = r;
-            Bold = b;
-            shared = true;
-            return;
-        }
+    }
 
-        Engine.Diagnostics.Log.Warning("The fonts could not share one atlas: text and shapes are drawn from three textures");
-        Regular = Load(regular, codepoints);
-        Bold = Load(bold, codepoints);
+    /// <param name="glyphs">Rasterised already (on another thread while the window opened); taken over here.</param>
+    public Fonts(FontGlyphs glyphs)
+    {
+        using (glyphs)
+        {
+            if (glyphs.Shared)
+            {
+                Upload(glyphs, out var regular, out var bold, out sharedRecs);
+                Regular = regular;
+                Bold = bold;
+                shared = true;
+                return;
+            }
+
+            Engine.Diagnostics.Log.Warning("The fonts could not share one atlas: text and shapes are drawn from three textures");
+            Regular = Load(glyphs.RegularPath, glyphs.Codepoints);
+            Bold = Load(glyphs.BoldPath, glyphs.Codepoints);
+        }
     }
 
     public Font Regular { get; }
@@ -96,59 +101,16 @@ internal sealed unsafe class Fonts : IDisposable
     /// pays dearly for each draw call, and every change of texture between a panel, a label and
     /// a bold label starts one. What still splits the UI's batch is raylib's own (modes, scissors).
     /// </summary>
-    private static bool TryLoadShared(string regularPath, string boldPath, int[] codepoints, out Font regular, out Font bold, out Rectangle* recs)
+    private static void Upload(FontGlyphs glyphs, out Font regular, out Font bold, out Rectangle* packed)
     {
-        regular = bold = default;
-        recs = null;
-        var n = codepoints.Length;
-        var regularGlyphs = LoadGlyphs(regularPath, codepoints);
-        var boldGlyphs = LoadGlyphs(boldPath, codepoints);
-        if (regularGlyphs is null || boldGlyphs is null)
-        {
-            if (regularGlyphs is not null) Raylib.UnloadFontData(regularGlyphs, n);
-            if (boldGlyphs is not null) Raylib.UnloadFontData(boldGlyphs, n);
-            return false;
-        }
-
-        var both = (GlyphInfo*)NativeMemory.Alloc((nuint)(2 * n), (nuint)sizeof(GlyphInfo));
-        new Span<GlyphInfo>(regularGlyphs, n).CopyTo(new Span<GlyphInfo>(both, n));
-        new Span<GlyphInfo>(boldGlyphs, n).CopyTo(new Span<GlyphInfo>(both + n, n));
-        Rectangle* packed = null;
-        var atlas = Raylib.GenImageFontAtlas(both, &packed, 2 * n, AtlasSize, Padding, 0);
-        // The images are the two glyph sets' own, freed with them.
-        NativeMemory.Free(both);
-        // Raylib's packer leaves a 3×3 white patch in the bottom-right corner for shapes; without it the trick is off.
-        var white = atlas.Data is not null && packed is not null && Raylib.GetImageColor(atlas, atlas.Width - 2, atlas.Height - 2) is { R: 255, G: 255, B: 255, A: 255 };
-        if (!white)
-        {
-            if (atlas.Data is not null) Raylib.UnloadImage(atlas);
-            if (packed is not null) Raylib.MemFree(packed);
-            Raylib.UnloadFontData(regularGlyphs, n);
-            Raylib.UnloadFontData(boldGlyphs, n);
-            return false;
-        }
-
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(&texture);
+        var n = glyphs.Codepoints.Length;
+        var texture = glyphs.Upload(out var regularGlyphs, out var boldGlyphs, out packed);
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         // The middle texel of the patch: bilinear sampling at its edges meets only white.
         Raylib.SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
         regular = new Font { BaseSize = AtlasSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = packed, Glyphs = regularGlyphs };
         bold = new Font { BaseSize = AtlasSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = packed + n, Glyphs = boldGlyphs };
-        recs = packed;
-        return true;
-    }
-
-    private static GlyphInfo* LoadGlyphs(string path, int[] codepoints)
-    {
-        var size = 0;
-        var data = File.Exists(path) ? Raylib.LoadFileData(path, ref size) : null;
-        if (data is null) return null;
-        GlyphInfo* glyphs;
-        fixed (int* c = codepoints) glyphs = Raylib.LoadFontData(data, size, AtlasSize, c, codepoints.Length, FontType.Default);
-        Raylib.UnloadFileData(data);
-        return glyphs;
     }
 
     public void Dispose()

@@ -28,7 +28,8 @@ public static class WindowApp
         Session session;
         try
         {
-            session = new Session(settings.DataDirectory, error, settings.Verbose ? LogLevel.Info : LogLevel.Warning);
+            // The save opens while the window does; the folder's lock is taken here, before anything else.
+            session = new Session(settings.DataDirectory, error, settings.Verbose ? LogLevel.Info : LogLevel.Warning, openStoreAside: true);
         }
         catch (StartupException e)
         {
@@ -43,11 +44,12 @@ public static class WindowApp
             return 1;
         }
 
-        // Read before the window opens: the multisampling and the window's place come from it.
-        var gameSettings = GameSettings.LoadOrCreate(session.DataDirectory);
-        var (msaa, msaaWhy) = Multisampling(gameSettings.msaa);
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Startup.HotPathWarmup.StartFirstFrames();
+        // Work that needs no window is done while the window opens.
+        using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), settings.ContentDirectory, withContent: !settings.Demo);
+        var (msaa, msaaWhy) = Multisampling(early.Multisampling());
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -60,11 +62,25 @@ public static class WindowApp
             return 1;
         }
 
+        try
+        {
+            // Before the window is shown: a save another program holds ends the start unseen.
+            session.AwaitStore();
+        }
+        catch (StartupException e)
+        {
+            error.WriteLine($"looprail: {e.Message}");
+            Raylib.CloseWindow();
+            DeleteQuietly(strayFolder);
+            return StartupException.ExitCode;
+        }
+
+        var gameSettings = early.Settings();
         var place = Place(settings.Size, gameSettings.window);
         Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
         {
-            return Loop(settings, session, gameSettings, output);
+            return Loop(settings, session, gameSettings, early, output);
         }
         catch (ContentException e)
         {
@@ -175,11 +191,11 @@ public static class WindowApp
         return last is { } l && l.X == x && l.Y == y && l.Width == width && l.Height == height ? l : new WindowPlace(x, y, width, height);
     }
 
-    private static int Loop(WindowSettings settings, Session session, GameSettings gameSettings, TextWriter output)
+    private static int Loop(WindowSettings settings, Session session, GameSettings gameSettings, Startup.WindowStartWork early, TextWriter output)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
-        var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var fonts = new Fonts(early.TakeFonts());
         var scene = new SceneRenderer();
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
@@ -225,7 +241,7 @@ public static class WindowApp
             }
 
             Engine.Services.Platform.Clipboard = new RaylibClipboard();
-            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings);
+            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings, settings.Demo ? null : early.Content);
             var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (!Raylib.WindowShouldClose() && !signals.Requested)
             {

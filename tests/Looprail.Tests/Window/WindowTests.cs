@@ -184,6 +184,44 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("   at ", said);
     }
 
+    [Fact]
+    public void A_save_another_program_holds_ends_the_window_start_with_its_refusal_and_leaves_the_save_alone()
+    {
+        Display.Require();
+        var data = temp.Sub("data");
+        Assert.Equal(0, CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", data, "--set-int", "HeldSaveMarker=777").Exit);
+        var db = Looprail.Cli.DataFolder.StorePath(data);
+        // An exclusive lock in rollback-journal mode keeps every reader out, as a program rewriting the file would.
+        using (var rival = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            rival.Open();
+            using (var journal = rival.CreateCommand())
+            {
+                journal.CommandText = "PRAGMA journal_mode = DELETE";
+                journal.ExecuteNonQuery();
+            }
+
+            using var begin = rival.CreateCommand();
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+
+            var (exit, output, error) = CliRun.Child(["play", "--data-dir", data, "--quit-after", "3", "--no-audio"]);
+            Assert.Equal(1, exit);
+            Assert.Equal("", output);
+            // The store's own error line, then the refusal; no stack.
+            var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.Contains("another program is using it", lines[0]);
+            Assert.Equal($"looprail: the save {db} is in use by another program; close it and try again", lines[1].TrimEnd());
+        }
+
+        // Nothing was moved aside or lost: the next start reads the same save.
+        Assert.False(File.Exists(db + ".corrupt-1"));
+        var again = CliRun.Run("simulate", "--seconds", "0.5", "--data-dir", data);
+        Assert.Equal(0, again.Exit);
+        Assert.Contains("\"HeldSaveMarker\": 777", again.Output);
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

@@ -53,8 +53,19 @@ internal static class SoundBank
         return new AudioClip("rocket", s, Rate);
     }
 
+    private static Task<AudioClip>? musicAhead;
+
+    /// <summary>
+    /// Starts making the music on another thread, for the next <see cref="Music"/> to take: the
+    /// loop is 17 s of samples, some 20 ms of work that the window does while it opens. The
+    /// samples depend on nothing but this code, so the clip is the same either way.
+    /// </summary>
+    public static void MakeMusicAhead() => musicAhead = Task.Run(MakeMusic);
+
     /// <summary>A light 16-bar loop: bass, chords and a bell melody, C major, 112 beats per minute.</summary>
-    public static AudioClip Music()
+    public static AudioClip Music() => Interlocked.Exchange(ref musicAhead, null) is { } ahead ? ahead.GetAwaiter().GetResult() : MakeMusic();
+
+    private static AudioClip MakeMusic()
     {
         const float bpm = 112f;
         var beat = 60f / bpm;
