@@ -26,8 +26,4 @@ internal readonly record struct IncomeInputs(
     /// <summary>False whenever the store cannot tell its changes.</summary>
     public bool Matches(MapManager maps, bool speedUp, bool appended)
         => Store is not null && Writes >= 0 && this == Of(maps, speedUp, appended);
-
-    /// <summary>The same but for writes since; whether those touched what the rows read is the caller's to tell.</summary>
-    public bool MatchesApartFromWrites(IncomeInputs now)
-        => Store is not null && Writes >= 0 && now.Writes >= 0 && this with { Writes = now.Writes } == now;
 }

@@ -28,7 +28,6 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
     public float RowStride;
 
     private IncomeInputs _shown;
-    private readonly IncomeReads _reads = new();
 
     protected override void OnStart() => _itemViews = GetComponentsInChildren<IncomeScoreItemView>(true).ToArray();
 
@@ -67,14 +66,6 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
         // none of those moved (most frames), what they show is already right.
         var speedUp = TouchControls.Instance is { IsSpeedUp: true };
         if (_shown.Matches(maps, speedUp, _isAppended)) return;
-        var offer = UIManager.Instance?.freeMoneyButton;
-        var now = IncomeInputs.Of(maps, speedUp, _isAppended);
-        if (_shown.MatchesApartFromWrites(now) && _reads.Unchanged(maps, _itemViews.Length, offer))
-        {
-            _shown = now;
-            return;
-        }
-
         var roster = CartManager.Instance;
         var boost = (roster is { HasRocket: 1 } ? 2d : 1d) * (speedUp ? 2d : 1d);
         var current = maps.currentMapIndex;
@@ -105,9 +96,9 @@ public sealed class IncomeScorePanelManager : Singleton<IncomeScorePanelManager>
 
         GameStats.NoteIncome(shownTotal);
 
-        if (offer is not null) offer.freeMoney = total * FreeMoneySeconds;
+        var freeMoney = UIManager.Instance?.freeMoneyButton;
+        if (freeMoney is not null) freeMoney.freeMoney = total * FreeMoneySeconds;
         _shown = IncomeInputs.Of(maps, speedUp, _isAppended);
-        _reads.Remember(maps, _itemViews.Length, offer);
 
         if (_arrowImage is null) return;
         var arrow = _arrowImage.GameObject;
