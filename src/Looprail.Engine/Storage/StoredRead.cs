@@ -2,8 +2,8 @@ namespace Looprail.Engine.Storage;
 
 /// <summary>
 /// One caller's read of a stored value it asks for every frame. The lookup is done again only
-/// when something could have changed the answer: another store put in place, any write or delete
-/// since (the store's write count), another key or another default. So it always returns what
+/// when something could have changed the answer: another store put in place, a write or delete
+/// since that the store cannot place on another key, another key or another default. So it always returns what
 /// <see cref="Prefs"/> would; a store that does not count its writes is asked every time.
 /// </summary>
 public sealed class StoredRead<T>
@@ -18,9 +18,12 @@ public sealed class StoredRead<T>
     {
         var s = Prefs.Store;
         var w = s.WriteCount;
-        if (w >= 0 && w == writes && ReferenceEquals(s, store) && ReferenceEquals(key, this.key)
-            && EqualityComparer<T>.Default.Equals(defaultValue, this.defaultValue))
+        if (w >= 0 && ReferenceEquals(s, store) && ReferenceEquals(key, this.key)
+            && EqualityComparer<T>.Default.Equals(defaultValue, this.defaultValue)
+            && (w == writes || !s.MayHaveChanged(key, writes)))
         {
+            // Writes to other keys since (a payment's) leave the answer as it was.
+            writes = w;
             return value;
         }
 

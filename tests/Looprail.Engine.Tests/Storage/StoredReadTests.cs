@@ -53,6 +53,16 @@ public sealed class StoredReadTests : IDisposable
         }
 
         Same("committed");
+        Prefs.SetInt("Elsewhere", 1);
+        Same("written elsewhere");
+        for (var behind = 1; behind <= 10; behind++)
+        {
+            // The key's own write followed by others, up to more than the store keeps track of.
+            Prefs.SetInt(key, 100 + behind);
+            for (var i = 0; i < behind; i++) Prefs.SetInt("Elsewhere" + i, behind);
+            Same($"written {behind} writes back");
+        }
+
         Prefs.DeleteKey(key);
         Same("deleted");
         Prefs.SetInt(key, 6);
