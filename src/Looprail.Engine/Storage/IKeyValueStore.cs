@@ -32,4 +32,10 @@ public interface IKeyValueStore : IDisposable
     /// can tell nothing has changed since; -1 where the store does not count (ask again every time).
     /// </summary>
     long WriteCount => -1;
+
+    /// <summary>
+    /// Whether the value under <paramref name="key"/> may differ from what it was at write count
+    /// <paramref name="writeCount"/>: true unless the store can tell every write since went elsewhere.
+    /// </summary>
+    bool MayHaveChanged(string key, long writeCount) => writeCount < 0 || writeCount != WriteCount;
 }

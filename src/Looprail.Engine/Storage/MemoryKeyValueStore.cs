@@ -12,25 +12,29 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public string GetString(string key, string defaultValue = "") => wrongKinds.Get(this, values, key, defaultValue);
 
-    public long WriteCount { get; private set; }
+    private readonly RecentWrites writes = new();
+
+    public long WriteCount => writes.Count;
+
+    public bool MayHaveChanged(string key, long writeCount) => writes.MayHaveChanged(key, writeCount);
 
     public void SetInt(string key, int value)
     {
         values[key] = value;
-        WriteCount++;
+        writes.Wrote(key);
     }
 
     public void SetFloat(string key, float value)
     {
         values[key] = value;
-        WriteCount++;
+        writes.Wrote(key);
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         values[key] = value;
-        WriteCount++;
+        writes.Wrote(key);
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -38,13 +42,13 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         values.Remove(key);
-        WriteCount++;
+        writes.Wrote(key);
     }
 
     public void DeleteAll()
     {
         values.Clear();
-        WriteCount++;
+        writes.WroteAll();
     }
 
     public IDisposable Transaction() => NoScope.Instance;

@@ -159,13 +159,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Set(key, value);
     }
 
-    public long WriteCount { get; private set; }
+    private readonly RecentWrites writes = new();
+
+    public long WriteCount => writes.Count;
+
+    public bool MayHaveChanged(string key, long writeCount) => writes.MayHaveChanged(key, writeCount);
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        WriteCount++;
+        writes.Wrote(key);
         if (!values.Remove(key) && !unsaved.Contains(key)) return;
         unsaved.Add(key);
         Save();
@@ -174,7 +178,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        WriteCount++;
+        writes.WroteAll();
         values.Clear();
         unsaved.Clear();
         clearUnsaved = true;
@@ -282,7 +286,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        WriteCount++;
+        writes.Wrote(key);
         values[key] = value;
         unsaved.Add(key);
         Save();

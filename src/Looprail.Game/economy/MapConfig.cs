@@ -36,6 +36,13 @@ public sealed class MapConfig
     private string _mergeOwedKey = "";
     private readonly string[] _cartCountKeys = new string[CartLevels];
 
+    // The counters asked for every frame, each looked up again only after the store changed.
+    private readonly StoredRead<int> _incomeCountRead = new();
+    private readonly StoredRead<int> _routerIndexRead = new();
+    private readonly StoredRead<int> _routerMoneyCountRead = new();
+    private readonly StoredRead<int> _incomeLvRead = new();
+    private readonly StoredRead<int> _mergeCountRead = new();
+
     // Set while a merge of this run is owed: its key is ours then, not a leftover to deliver.
     private bool _mergeInFlight;
 
@@ -52,32 +59,32 @@ public sealed class MapConfig
 
     public int incomeCount
     {
-        get => StoredValues.ReadInt(Keys()._incomeCountKey, NormalIncomeCount, 0);
+        get => StoredValues.ReadInt(_incomeCountRead, Keys()._incomeCountKey, NormalIncomeCount, 0);
         set => Prefs.SetInt(Keys()._incomeCountKey, value);
     }
 
     /// <summary>The current rail; a stored index the map has no rail for reads as the nearest rail it has.</summary>
     public int RouterIndex
     {
-        get => StoredValues.ReadInt(Keys()._routerIndexKey, 0, 0, Math.Max((routers?.Count ?? 0) - 1, 0));
+        get => StoredValues.ReadInt(_routerIndexRead, Keys()._routerIndexKey, 0, 0, Math.Max((routers?.Count ?? 0) - 1, 0));
         set => Prefs.SetInt(Keys()._routerIndexKey, value);
     }
 
     public int RouterMoneyCount
     {
-        get => StoredValues.ReadInt(Keys()._routerMoneyCountKey, 0, 0);
+        get => StoredValues.ReadInt(_routerMoneyCountRead, Keys()._routerMoneyCountKey, 0, 0);
         set => Prefs.SetInt(Keys()._routerMoneyCountKey, value);
     }
 
     public int IncomeLv
     {
-        get => StoredValues.ReadInt(Keys()._incomeLvKey, 0, 0);
+        get => StoredValues.ReadInt(_incomeLvRead, Keys()._incomeLvKey, 0, 0);
         set => Prefs.SetInt(Keys()._incomeLvKey, value);
     }
 
     public int MergeCount
     {
-        get => StoredValues.ReadInt(Keys()._mergeCountKey, 0, 0);
+        get => StoredValues.ReadInt(_mergeCountRead, Keys()._mergeCountKey, 0, 0);
         set => Prefs.SetInt(Keys()._mergeCountKey, value);
     }
 

@@ -24,6 +24,9 @@ public sealed class MapManager : Singleton<MapManager>
 
     private readonly List<string> _unlockKeys = new();
 
+    // The income rows and the map buttons ask every frame; each is looked up again only after the store changed.
+    private readonly List<StoredRead<int>> _unlockReads = new();
+
     public int currentMapIndex
     {
         get
@@ -71,7 +74,12 @@ public sealed class MapManager : Singleton<MapManager>
         }
     }
 
-    public bool isMapUnlock(int mapIndx) => mapIndx == 0 || Prefs.GetInt(UnlockKey(mapIndx), 0) == 1;
+    public bool isMapUnlock(int mapIndx)
+    {
+        if (mapIndx == 0) return true;
+        var key = UnlockKey(mapIndx);
+        return mapIndx > 0 ? _unlockReads[mapIndx].Get(key, 0) == 1 : Prefs.GetInt(key, 0) == 1;
+    }
 
     /// <summary>Pays the next map's price, unlocks it and moves there, in one commit; refused when the purse falls short.</summary>
     public void UnlockMap()
@@ -178,7 +186,12 @@ public sealed class MapManager : Singleton<MapManager>
     private string UnlockKey(int index)
     {
         if (index < 0) return MapUnlockKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
-        while (_unlockKeys.Count <= index) _unlockKeys.Add(MapUnlockKeyPrefix + _unlockKeys.Count.ToString(CultureInfo.InvariantCulture));
+        while (_unlockKeys.Count <= index)
+        {
+            _unlockKeys.Add(MapUnlockKeyPrefix + _unlockKeys.Count.ToString(CultureInfo.InvariantCulture));
+            _unlockReads.Add(new StoredRead<int>());
+        }
+
         return _unlockKeys[index];
     }
 }

@@ -114,9 +114,12 @@ public sealed class PriceManager : Singleton<PriceManager>
         button?.SetPriceText(value);
     }
 
+    // Every button asks at every credit; the store is looked up again only after it changed.
+    private static readonly StoredRead<string> Purse = new();
+
     private static bool Affordable(StoredPrice price)
     {
-        var purse = Prefs.GetString(GameEconomy.PlayerMoneyKey, "0");
+        var purse = Purse.Get(GameEconomy.PlayerMoneyKey, "0");
         // Plain digit texts compare by length, then by digits: no parse, so nothing is allocated.
         if (StoredPrice.IsPlainDigits(price.Text) && StoredPrice.IsPlainDigits(purse))
         {
@@ -137,6 +140,7 @@ public sealed class PriceManager : Singleton<PriceManager>
         private bool _rawOk;
         private BigInteger _rawValue;
         private string? _rawCanonical;
+        private readonly StoredRead<string> _read = new();
 
         private bool _hasDefault;
         private int _defaultIndex;
@@ -167,7 +171,7 @@ public sealed class PriceManager : Singleton<PriceManager>
         /// <summary>True when the store holds a usable non-zero price; it is then the value.</summary>
         public bool ReadStored(Dictionary<string, string> warned)
         {
-            var raw = Prefs.GetString(Key, "0");
+            var raw = _read.Get(Key, "0");
             if (!string.Equals(raw, _raw, StringComparison.Ordinal))
             {
                 _raw = raw;

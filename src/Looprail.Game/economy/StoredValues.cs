@@ -18,8 +18,14 @@ public static class StoredValues
 
     /// <summary>The int under <paramref name="key"/>, clamped into [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static int ReadInt(string key, int defaultValue, int min, int max = int.MaxValue)
+        => InRange(key, Prefs.GetInt(key, defaultValue), min, max);
+
+    /// <summary>The same through a caller's own read, for counters asked for every frame.</summary>
+    public static int ReadInt(StoredRead<int> read, string key, int defaultValue, int min, int max = int.MaxValue)
+        => InRange(key, read.Get(key, defaultValue), min, max);
+
+    private static int InRange(string key, int value, int min, int max)
     {
-        var value = Prefs.GetInt(key, defaultValue);
         if (value >= min && value <= max) return value;
         var used = Math.Clamp(value, min, max);
         Report(key, value.ToString(CultureInfo.InvariantCulture), $"is outside {min}..{max}; reading it as {used.ToString(CultureInfo.InvariantCulture)}");

@@ -34,9 +34,12 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
     protected override void OnDeactivate() => MoneyNotation.Changed -= _refreshText;
 
+    // Read at every credit; the store is looked up again only after it changed.
+    private static readonly StoredRead<int> TutorialRead = new();
+
     private static int TutorialLv
     {
-        get => Prefs.GetInt(TouchControls.TutorialKey, 1);
+        get => TutorialRead.Get(TouchControls.TutorialKey, 1);
         set => Prefs.SetInt(TouchControls.TutorialKey, value);
     }
 

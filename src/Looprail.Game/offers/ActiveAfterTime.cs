@@ -19,11 +19,14 @@ public sealed class ActiveAfterTime : Behaviour
     /// <summary>Raised at the first reveal; the object is then shown from the next frame on.</summary>
     public Action? OnActiveAction;
 
+    // Asked every frame; the store is looked up again only after it changed.
+    private readonly StoredRead<int> _active = new();
+
     protected override void OnUpdate()
     {
         if (go is null) return;
         var eligible = shouldShow && (!hideInAudit || !InAudit);
-        if (eligible && Prefs.GetInt(ActiveKey, 0) != 0)
+        if (eligible && _active.Get(ActiveKey, 0) != 0)
         {
             if (!go.ActiveSelf) go.SetActive(true);
             return;

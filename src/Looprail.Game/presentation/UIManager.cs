@@ -40,7 +40,10 @@ public sealed class UIManager : Singleton<UIManager>
     public CurrencyUI? CurrencyUI => Cached(ref currencyUI, "CurrencyUI missing !");
     public FtueUI? FtueUI => Cached(ref ftueUI, "FtueUI missing !");
 
-    private bool hasAudio => Prefs.GetInt(OptionCtrl.HasAudioKey, 1) > 0;
+    // Asked every frame; the store is looked up again only after it changed.
+    private readonly StoredRead<int> _hasAudio = new();
+
+    private bool hasAudio => _hasAudio.Get(OptionCtrl.HasAudioKey, 1) > 0;
 
     protected override void OnCreate() => PromptList = new SortedEnumerator();
 

@@ -102,7 +102,10 @@ public sealed class CartManager : Singleton<CartManager>
     }
 
     public bool HasAutoClick => Prefs.GetInt(HasAutoClickKey, 0) == 1;
-    public int HasRocket => Prefs.GetInt(HasRocketKey, 0);
+    public int HasRocket => _hasRocket.Get(HasRocketKey, 0);
+
+    // Asked by the income rows and the boosts; the store is looked up again only after it changed.
+    private readonly StoredRead<int> _hasRocket = new();
     public float IncomeX => StoredValues.ReadFloat(IncomeXKey, 1f, 0f);
     public int cartCount => carts.Count;
 

@@ -37,7 +37,10 @@ public sealed class FlagRewarded : Behaviour
         if (afterRewardedModel is not null) afterRewardedModel.SetActive(GetFlagIDToWatched());
     }
 
-    public bool GetFlagIDToWatched() => Prefs.GetInt(Key, 0) == 1;
+    // The upgrade bar asks at every credit; the store is looked up again only after it changed.
+    private readonly StoredRead<int> _watched = new();
+
+    public bool GetFlagIDToWatched() => _watched.Get(Key, 0) == 1;
 
     public void FlagReward()
     {

@@ -37,6 +37,9 @@ public sealed class TouchControls : Singleton<TouchControls>
     private readonly Func<float> _getSpeed;
     private readonly Action<float> _setSpeed;
 
+    // The hint asks every frame; the store is looked up again only after it changed.
+    private readonly StoredRead<int> _tutorial = new();
+
     public TouchControls()
     {
         _getSpeed = () => CartManager.Instance?._speed ?? 0f;
@@ -75,7 +78,7 @@ public sealed class TouchControls : Singleton<TouchControls>
         else
         {
             noTouchTime += dt;
-            if (Prefs.GetInt(TutorialKey, 1) == 0 && noTouchTime > HintDelay && tipObj.Exists() && !tipObj.ActiveSelf) ShowHint(tipObj);
+            if (_tutorial.Get(TutorialKey, 1) == 0 && noTouchTime > HintDelay && tipObj.Exists() && !tipObj.ActiveSelf) ShowHint(tipObj);
         }
 
         if (resetIncreasetimer)

@@ -150,6 +150,42 @@ public sealed class IncomePanelTests
         Assert.Equal(IncomeScoreItemView.IncomeText(maps.GetMapIncomeMoney(1, boost)), rows[1]._scoreText!.Value);
     }
 
+    [Theory]
+    [InlineData("map unlocked")]
+    [InlineData("another map's rail")]
+    [InlineData("best income cleared")]
+    public void With_every_row_shown_a_stored_change_that_is_no_payment_reaches_the_rows_in_the_next_frame(string change)
+    {
+        using var game = Game(currentMap: 1, unlockedMaps: 2);
+        game.Run(1f);
+        Panel._isAppended = true;
+        game.Run(1f);
+        var maps = MapManager.Instance!;
+        var rows = Panel._itemViews;
+        string Shown() => string.Join("|", rows.Select(r => r.GameObject.ActiveSelf ? r._scoreText!.Value : "-"));
+        var before = Shown();
+        var best = Prefs.GetString(GameStats.BestIncomeKey, "");
+        switch (change)
+        {
+            case "map unlocked": Prefs.SetInt("MapUnlock_2", 1); break;
+            case "another map's rail": Prefs.SetInt("Map1_RouterIndex", 1); break;
+            case "best income cleared": Prefs.SetString(GameStats.BestIncomeKey, "0"); break;
+        }
+
+        game.Run(1f / 60f);
+        if (change == "best income cleared")
+        {
+            // Nothing on show moved, but the best income shown is kept again.
+            Assert.Equal(before, Shown());
+            Assert.Equal(best, Prefs.GetString(GameStats.BestIncomeKey, ""));
+            return;
+        }
+
+        Assert.NotEqual(before, Shown());
+        Assert.Equal(IncomeScoreItemView.IncomeText(maps.GetMapIncomeMoney(0, 1d)), rows[0]._scoreText!.Value);
+        Assert.Equal(change == "map unlocked", rows[2].GameObject.ActiveSelf);
+    }
+
     private static void StoreSetting(IKeyValueStore store, string key, object value)
     {
         switch (value)
