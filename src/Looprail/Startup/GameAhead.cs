@@ -9,12 +9,12 @@ using Looprail.Window;
 namespace Looprail.Startup;
 
 /// <summary>
-/// The game's start and its frames up to the one that builds the game scene, run on another
-/// thread while the window opens. None of it touches raylib; the window's thread keeps off the
-/// engine until <see cref="Join"/>, and takes the game up from there as if it had stepped those
-/// frames itself. They are the same frames the loop would run (the same hooks, the same random
-/// draws); only their pictures, the loading splash, are never drawn, as the window is not shown
-/// yet.
+/// The game's start and its frames up to the game scene's first one, run on another thread
+/// while the window opens. None of it touches raylib; the window's thread keeps off the engine
+/// until <see cref="Join"/>, and takes the game up from there as if it had stepped those frames
+/// itself. They are the same frames the loop would run (the same hooks, the same random draws);
+/// only their pictures are never drawn (the loading splash, then the scene's first frame under
+/// it), as the window is not shown yet.
 /// </summary>
 internal sealed class GameAhead
 {
@@ -88,6 +88,8 @@ internal sealed class GameAhead
             Boot.Start(host, session.DataDirectory, demo: false, contentDirectory, settings.Qa, early.Settings(), early.Content);
             Script = settings.Script.Count > 0 ? new ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
             while (host.World.Scenes.ActiveSceneName != GameScenes.GameScene && deltas.Count < MaxFrames) Step(session);
+            // And the game scene's own first frame, which starts its objects and lays the rail.
+            if (host.World.Scenes.ActiveSceneName == GameScenes.GameScene) Step(session);
         }
         catch (Exception e)
         {
