@@ -63,7 +63,7 @@ internal sealed class GameAhead
         }
         catch (StartupException)
         {
-            // The save was refused; the session said so and nothing was started.
+            // The save was refused, so nothing was started; the start's own end is what is reported.
             return;
         }
 
@@ -85,8 +85,10 @@ internal sealed class GameAhead
                 foreach (var s in settings.Settings) s.WriteTo(session.Store);
             }
 
-            Boot.Start(host, session.DataDirectory, demo: false, contentDirectory, settings.Qa, early.Settings(), early.Content);
+            Boot.Start(host, session.DataDirectory, settings.Demo, contentDirectory, settings.Qa, early.Settings(), settings.Demo ? null : early.Content);
             Script = settings.Script.Count > 0 ? new ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
+            // The renderer's test scene has no scenes to hand over between.
+            if (settings.Demo) return;
             while (host.World.Scenes.ActiveSceneName != GameScenes.GameScene && deltas.Count < MaxFrames) Step(session);
             // And the game scene's own first frame, which starts its objects and lays the rail.
             if (host.World.Scenes.ActiveSceneName == GameScenes.GameScene) Step(session);

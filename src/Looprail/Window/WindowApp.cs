@@ -56,14 +56,24 @@ public static class WindowApp
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Engine.Services.Platform.Clipboard = new RaylibClipboard();
         // The game boots and steps to its scene meanwhile; this thread keeps off the engine until it is joined.
-        var ahead = settings.Demo ? null : Startup.GameAhead.Start(settings, contentDirectory, session, early);
-        var strayFolder = OpenWindow(settings);
+        var ahead = Startup.GameAhead.Start(settings, contentDirectory, session, early);
+        string? strayFolder;
+        try
+        {
+            strayFolder = OpenWindow(settings);
+        }
+        catch (Exception)
+        {
+            // The session ends on the way out: the game started ahead must be done with the save first.
+            ahead.Abandon();
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
-            ahead?.Abandon();
+            ahead.Abandon();
             DeleteQuietly(strayFolder);
             return 1;
         }
@@ -71,8 +81,7 @@ public static class WindowApp
         try
         {
             // Before the window is shown: a save another program holds ends the start unseen.
-            if (ahead is null) session.AwaitStore();
-            else ahead.Join();
+            ahead.Join();
         }
         catch (StartupException e)
         {
@@ -87,7 +96,7 @@ public static class WindowApp
         Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
         {
-            return Loop(settings, session, gameSettings, early, ahead, output);
+            return Loop(settings, session, early, ahead, output);
         }
         catch (ContentException e)
         {
@@ -198,7 +207,7 @@ public static class WindowApp
         return last is { } l && l.X == x && l.Y == y && l.Width == width && l.Height == height ? l : new WindowPlace(x, y, width, height);
     }
 
-    private static int Loop(WindowSettings settings, Session session, GameSettings gameSettings, Startup.WindowStartWork early, Startup.GameAhead? ahead, TextWriter output)
+    private static int Loop(WindowSettings settings, Session session, Startup.WindowStartWork early, Startup.GameAhead ahead, TextWriter output)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
@@ -213,7 +222,7 @@ public static class WindowApp
         using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
-        var host = ahead?.Host ?? new EngineHost(settings.Seed);
+        var host = ahead.Host;
         var backups = new RollingBackups(new Engine.Storage.StoreBackups(session.DataDirectory), session.Store);
         CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
@@ -241,27 +250,13 @@ public static class WindowApp
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         try
         {
-            Simulation.ScriptPlayer? script;
-            var snapshotOwed = false;
-            if (ahead is null)
-            {
-                // Seeded values land as one commit before the game reads any of them.
-                using (session.Store.Transaction())
-                {
-                    foreach (var s in settings.Settings) s.WriteTo(session.Store);
-                }
-
-                Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings);
-                script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
-            }
-            else
-            {
-                // Where the boot used to run, so its failure ends the start the same way.
-                ahead.ThrowIfFailed();
-                script = ahead.Script;
-                snapshotOwed = ahead.SnapshotAsked;
-                foreach (var played in ahead.Deltas) backups.Played(played);
-            }
+            // Installed here, not before the game starts ahead: asking it goes to raylib, which is this thread's alone.
+            Engine.Services.Platform.Clipboard = new RaylibClipboard();
+            // Where the boot used to run, so its failure ends the start the same way.
+            ahead.ThrowIfFailed();
+            var script = ahead.Script;
+            var snapshotOwed = ahead.SnapshotAsked;
+            foreach (var played in ahead.Deltas) backups.Played(played);
 
             while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
