@@ -47,17 +47,33 @@ public static class WindowApp
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Startup.HotPathWarmup.StartFirstFrames();
+        // Read on other threads while the window opens, when the current folder is the scratch one.
+        var contentDirectory = string.IsNullOrWhiteSpace(settings.ContentDirectory) ? settings.ContentDirectory : Path.GetFullPath(settings.ContentDirectory);
         // Work that needs no window is done while the window opens.
-        using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), settings.ContentDirectory, withContent: !settings.Demo);
+        using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), contentDirectory, withContent: !settings.Demo);
         var (msaa, msaaWhy) = Multisampling(early.Multisampling());
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var strayFolder = OpenWindow(settings);
+        // The game boots and steps to its scene meanwhile; this thread keeps off the engine until it is joined.
+        var ahead = Startup.GameAhead.Start(settings, contentDirectory, session, early);
+        string? strayFolder;
+        try
+        {
+            strayFolder = OpenWindow(settings);
+        }
+        catch (Exception)
+        {
+            // The session ends on the way out: the game started ahead must be done with the save first.
+            ahead.Abandon();
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
+            ahead.Abandon();
             DeleteQuietly(strayFolder);
             return 1;
         }
@@ -65,7 +81,7 @@ public static class WindowApp
         try
         {
             // Before the window is shown: a save another program holds ends the start unseen.
-            session.AwaitStore();
+            ahead.Join();
         }
         catch (StartupException e)
         {
@@ -80,7 +96,7 @@ public static class WindowApp
         Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
         {
-            return Loop(settings, session, gameSettings, early, output);
+            return Loop(settings, session, early, ahead, output);
         }
         catch (ContentException e)
         {
@@ -191,7 +207,7 @@ public static class WindowApp
         return last is { } l && l.X == x && l.Y == y && l.Width == width && l.Height == height ? l : new WindowPlace(x, y, width, height);
     }
 
-    private static int Loop(WindowSettings settings, Session session, GameSettings gameSettings, Startup.WindowStartWork early, TextWriter output)
+    private static int Loop(WindowSettings settings, Session session, Startup.WindowStartWork early, Startup.GameAhead ahead, TextWriter output)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
@@ -206,7 +222,7 @@ public static class WindowApp
         using var input = new InputBridge(X11ButtonEvents.TryOpen());
         var sound = new SoundBridge(settings.Audio);
         var snapshotFolder = DataFolder.SnapshotFolder(session.DataDirectory);
-        var host = new EngineHost(settings.Seed);
+        var host = ahead.Host;
         var backups = new RollingBackups(new Engine.Storage.StoreBackups(session.DataDirectory), session.Store);
         CameraCapture.Current = new WindowCapture(scene, host.World);
         var targetFps = Time.TargetFrameRate;
@@ -234,15 +250,14 @@ public static class WindowApp
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         try
         {
-            // Seeded values land as one commit before the game reads any of them.
-            using (session.Store.Transaction())
-            {
-                foreach (var s in settings.Settings) s.WriteTo(session.Store);
-            }
-
+            // Installed here, not before the game starts ahead: asking it goes to raylib, which is this thread's alone.
             Engine.Services.Platform.Clipboard = new RaylibClipboard();
-            Boot.Start(host, session.DataDirectory, settings.Demo, settings.ContentDirectory, settings.Qa, gameSettings, settings.Demo ? null : early.Content);
-            var script = settings.Script.Count > 0 ? new Simulation.ScriptPlayer(settings.Script, host.World, new List<string>()) : null;
+            // Where the boot used to run, so its failure ends the start the same way.
+            ahead.ThrowIfFailed();
+            var script = ahead.Script;
+            var snapshotOwed = ahead.SnapshotAsked;
+            foreach (var played in ahead.Deltas) backups.Played(played);
+
             while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 var frameStart = clock.Elapsed.TotalSeconds;
@@ -274,7 +289,8 @@ public static class WindowApp
                 // Scripted input replaces the mouse for the frames it acts in.
                 script?.BeforeFrame(Time.GameTime + delta);
                 if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var snapshot = input.Pressed(KeyboardKey.F12) || (script is not null && Looprail.Engine.Input.Pointer.KeyDown(Looprail.Engine.Input.Key.F12));
+                var snapshot = input.Pressed(KeyboardKey.F12) || (script is not null && Looprail.Engine.Input.Pointer.KeyDown(Looprail.Engine.Input.Key.F12)) || snapshotOwed;
+                snapshotOwed = false;
                 if (!autoSnapshotDone && settings.SnapshotAfterSeconds is { } at && frameStart >= at)
                 {
                     snapshot = true;

@@ -24,9 +24,13 @@ internal static class CliRun
     }
 
     /// <summary>Runs the game as a process of its own to its end (a minute at most).</summary>
-    public static (int Exit, string Output, string Error) Child(params string[] args)
+    public static (int Exit, string Output, string Error) Child(params string[] args) => Child(ChildStart(args));
+
+    /// <summary>As <see cref="Child(string[])"/>, started as <paramref name="start"/> says (another current folder, say).</summary>
+    public static (int Exit, string Output, string Error) Child(ProcessStartInfo start)
     {
-        using var process = Process.Start(ChildStart(args))!;
+        var args = start.ArgumentList.Skip(1);
+        using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))

@@ -166,14 +166,7 @@ public sealed class WindowTests : IDisposable
     public void A_content_error_in_the_window_is_one_line_that_names_the_field_and_no_stack()
     {
         Display.Require();
-        var content = temp.Sub("bad-content");
-        foreach (var file in Directory.EnumerateFiles(Looprail.Game.Content.ContentLoader.DefaultDirectory, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content, Path.GetRelativePath(Looprail.Game.Content.ContentLoader.DefaultDirectory, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
+        var content = CopyOfContent("bad-content");
         var game = Path.Combine(content, "game.json");
         File.WriteAllText(game, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(game), "\"camSpeed\"\\s*:\\s*[0-9.]+", "\"camSpeed\": 1e300"));
 
@@ -182,6 +175,49 @@ public sealed class WindowTests : IDisposable
         var said = output + error;
         Assert.Contains("camSpeed", said);
         Assert.DoesNotContain("   at ", said);
+    }
+
+    [Fact]
+    public void A_content_copy_named_from_the_current_folder_is_read_there_while_the_window_opens_from_its_scratch_folder()
+    {
+        Display.Require();
+        CopyOfContent("content");
+        // A document that cannot be parsed says so only where it was found; looked for elsewhere, it is "not received".
+        File.WriteAllText(Path.Combine(temp.Path, "content", "remote-config.json"), "{ broken");
+        var start = CliRun.ChildStart("play", "--data-dir", temp.Sub("data"), "--content", "content", "--quit-after", "2", "--no-audio", "--verbose");
+        start.WorkingDirectory = temp.Path;
+        var (exit, output, error) = CliRun.Child(start);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.Contains("Remote game config unreadable", error);
+        Assert.DoesNotContain("Remote game config not received", error);
+    }
+
+    [Fact]
+    public void A_snapshot_scripted_for_the_first_moment_is_taken_once_on_the_first_frame_drawn_and_shows_the_game()
+    {
+        Display.Require();
+        var data = temp.Sub("data");
+        // The frames before the window is shown are stepped but never drawn: the picture is owed to the first one that is.
+        var script = temp.File("first.txt", "0 key F12");
+        var (exit, output, error) = CliRun.Child(["play", "--data-dir", data, "--quit-after", "1", "--no-audio", "--window-size", "540x960", "--script", script]);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var png = Png.Read(Assert.Single(Directory.GetFiles(Path.Combine(data, "Snapshots"), "*.png")));
+        // The game scene with its upgrade bar, not a blank frame or the loading splash.
+        Assert.True(png.Share(139, 830, 4, 90, UpgradeBar) > 0.6, $"no upgrade bar in the first frame: {png.Share(139, 830, 4, 90, UpgradeBar):P0}");
+    }
+
+    /// <summary>The shipped content, copied into the temporary folder under <paramref name="name"/>.</summary>
+    private string CopyOfContent(string name)
+    {
+        var content = temp.Sub(name);
+        foreach (var file in Directory.EnumerateFiles(Looprail.Game.Content.ContentLoader.DefaultDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(Looprail.Game.Content.ContentLoader.DefaultDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return content;
     }
 
     [Fact]
