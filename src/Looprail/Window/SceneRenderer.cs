@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RunGap = 256;
     private ViewVolume view;
 
+    // Half a unit square's diagonal, rounded up.
+    private const float BillboardRadius = 0.7072f;
+
     public SceneRenderer()
     {
         shader = new LitShader();
@@ -312,6 +315,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (ref readonly var p in e.Live)
             {
                 var pos = e.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                // A billboard is a square of its size facing the camera: it fits in a sphere of half its diagonal.
+                if (!view.Touches(pos, p.Size * BillboardRadius)) continue;
+
                 Raylib.DrawBillboard(Camera3D, dot, pos, p.Size, p.Color.ToRaylib());
                 particles++;
             }
