@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Looprail.Window;
@@ -63,6 +64,48 @@ internal sealed class BatchChunk
     /// <summary>Its arrays were taken over by a newer chunk: released, it frees only its GPU copy.</summary>
     public bool Recycled { get; set; }
 
+    /// <summary>The stretches of indices to draw this frame, in layout order: see <see cref="Plan"/>.</summary>
+    public List<IndexRun> Runs { get; } = new();
+
     public Mesh Gpu;
     public bool OnGpu;
+
+    /// <summary>Every index in one run: the whole chunk is in view.</summary>
+    public void PlanWhole()
+    {
+        Runs.Clear();
+        if (IndexCount > 0) Runs.Add(new IndexRun(0, IndexCount));
+    }
+
+    /// <summary>
+    /// The runs of indices that can put a pixel on screen: each shown member whose bounds touch
+    /// <paramref name="view"/>, in layout order, so what overlaps on one plane still draws in the
+    /// same order. Neighbours share a run, and runs closer than <paramref name="mergeGap"/> indices
+    /// are joined across the members between them: a call costs more than a few vertices off screen.
+    /// </summary>
+    /// <param name="toWorld">The batch root's matrix.</param>
+    /// <returns>How many shown members are drawn.</returns>
+    public int Plan(in ViewVolume view, in Matrix4x4 toWorld, int mergeGap)
+    {
+        Runs.Clear();
+        var drawn = 0;
+        var from = -1;
+        var to = 0;
+        foreach (var m in Members)
+        {
+            if (!m.Shown || !view.Touches(toWorld, m.ToRoot.Translation, m.Radius)) continue;
+            drawn++;
+            if (from >= 0 && m.FirstIndex - to > mergeGap)
+            {
+                Runs.Add(new IndexRun(from, to - from));
+                from = -1;
+            }
+
+            if (from < 0) from = m.FirstIndex;
+            to = m.FirstIndex + m.IndexCount;
+        }
+
+        if (from >= 0) Runs.Add(new IndexRun(from, to - from));
+        return drawn;
+    }
 }

@@ -12,6 +12,9 @@ namespace Looprail.Window;
 /// </summary>
 internal sealed class BatchMember
 {
+    // Every unit shape fits in a sphere of radius √3/2 about its centre.
+    public const float UnitRadius = 0.8661f;
+
     private readonly Transform[] chain;
     private readonly Pose[] poses;
 
@@ -46,6 +49,15 @@ internal sealed class BatchMember
     public BatchChunk? Chunk { get; set; }
     public int First { get; set; }
     public int Count { get; set; }
+
+    /// <summary>Where its indices sit in its chunk's: members are laid out in the same order in both.</summary>
+    public int FirstIndex { get; set; }
+
+    public int IndexCount { get; set; }
+
+    /// <summary>A sphere in the root's space, about <see cref="ToRoot"/>'s origin, that holds the whole shape.</summary>
+    public float Radius { get; private set; }
+
     public int Seen { get; set; }
     public bool Shown { get; set; }
     public bool Dirty { get; set; }
@@ -72,7 +84,12 @@ internal sealed class BatchMember
             moved = true;
         }
 
-        if (moved || chain.Length == 0) ToRoot = Compose();
+        if (moved || chain.Length == 0)
+        {
+            ToRoot = Compose();
+            Radius = UnitRadius * ViewVolume.Scale(ToRoot);
+        }
+
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Looprail.Engine.Rendering;
 using Raylib_cs;
 
@@ -81,6 +82,46 @@ internal static unsafe class GpuMesh
             Raylib.UpdateMeshBuffer(mesh, NormalBuffer, n + from * 3, (to - from) * 3 * sizeof(float), from * 3 * sizeof(float));
             Raylib.UpdateMeshBuffer(mesh, ColorBuffer, c + from * 4, (to - from) * 4, from * 4);
         }
+    }
+
+    /// <summary>
+    /// Draws stretches of a chunk's indices with <paramref name="shader"/>, set up exactly as
+    /// raylib's own mesh draw sets it up (same matrices, same order of products), which draws
+    /// every index: a part drawn here lands on the same pixels as it would whole. Only for a
+    /// shader that samples no texture.
+    /// </summary>
+    /// <param name="transform">Column-vector, as raylib takes it.</param>
+    public static void Draw(in Mesh mesh, Shader shader, Matrix4x4 transform, List<IndexRun> runs)
+    {
+        var locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        var diffuse = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse != -1)
+        {
+            var white = stackalloc float[4] { 1f, 1f, 1f, 1f };
+            Rlgl.SetUniform(diffuse, white, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        SetMatrix(locs, ShaderLocationIndex.MatrixView, view);
+        SetMatrix(locs, ShaderLocationIndex.MatrixProjection, projection);
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        SetMatrix(locs, ShaderLocationIndex.MatrixModel, model);
+        var modelView = Raymath.MatrixMultiply(model, view);
+        SetMatrix(locs, ShaderLocationIndex.MatrixNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        foreach (var run in runs) Rlgl.DrawVertexArrayElements(run.Offset, run.Count, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    private static void SetMatrix(int* locs, ShaderLocationIndex at, Matrix4x4 value)
+    {
+        if (locs[(int)at] != -1) Rlgl.SetUniformMatrix(locs[(int)at], value);
     }
 
     public static Mesh Upload(MeshData data)

@@ -37,13 +37,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int shadows;
     private int drawCalls;
     private int triangles;
-    private Matrix4x4 view;
-    private float tanX;
-    private float tanY;
-    private float slackX;
-    private float slackY;
-    private float near;
-    private float far;
+    // Off-screen indices between two runs that are still cheaper to draw than a call to skip them.
+    private const int RunGap = 256;
+    private ViewVolume view;
+
+    // Half a unit square's diagonal, rounded up.
+    private const float BillboardRadius = 0.7072f;
 
     public SceneRenderer()
     {
@@ -89,13 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad, aspect, camera.NearClip, camera.FarClip));
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
-        view = camera.RenderView;
-        tanY = MathF.Tan(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad * 0.5f);
-        tanX = tanY * (float)aspect;
-        slackX = MathF.Sqrt(1f + tanX * tanX);
-        slackY = MathF.Sqrt(1f + tanY * tanY);
-        near = camera.NearClip;
-        far = camera.FarClip;
+        view = new ViewVolume(camera.RenderView, MathF.Tan(camera.FieldOfView * Engine.Mathx.Angles.Deg2Rad * 0.5f), (float)aspect, camera.NearClip, camera.FarClip);
         // Haze from where the view meets the ground out to twice as far: the top of the picture
         // fades towards the sky, as a horizon would.
         var toGround = forward.Y < -0.05f ? position.Y / -forward.Y : 200f;
@@ -156,27 +149,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         => WorldProjection.Focal(camera, area) / MathF.Max(toGround, camera.NearClip);
 
     /// <summary>
-    /// Whether a bounding sphere (<paramref name="centre"/> and <paramref name="radius"/> in the
-    /// space of <paramref name="m"/>) can touch the view. Software GL pays for every vertex it is
-    /// given, so what lies off screen is skipped before it reaches it.
-    /// </summary>
-    private bool Visible(in Matrix4x4 m, Vector3 centre, float radius)
-    {
-        var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-        // Shrunk to nothing (a waiting cart): there is nothing to draw.
-        if (!(scale > 1e-6f)) return false;
-        return Visible(Vector3.Transform(centre, m), radius * scale);
-    }
-
-    private bool Visible(Vector3 centre, float r)
-    {
-        var v = Vector3.Transform(centre, view);
-        var depth = -v.Z;
-        if (depth + r < near || depth - r > far) return false;
-        return MathF.Abs(v.X) <= depth * tanX + r * slackX && MathF.Abs(v.Y) <= depth * tanY + r * slackY;
-    }
-
-    /// <summary>
     /// Every blob shadow as a soft dark disc on the ground, all in one batch: one texture, one
     /// draw, however many trees and carts there are. Depth is tested, so what stands on a shadow
     /// hides it, but not written, so shadows overlap softly.
@@ -197,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r < 0.05f) continue;
             var p = t.Position;
             var ground = new Vector3(p.X, ShadowHeight, p.Z);
-            if (!Visible(ground, r)) continue;
+            if (!view.Touches(ground, r)) continue;
             // Lighter the higher its caster stands above the ground.
             var alpha = s.Darkness * Math.Clamp(1f - p.Y / 25f, 0.35f, 1f);
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(alpha * 255f, 0f, 255f));
@@ -220,7 +192,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Each batch with its root's matrix, a call per chunk, unless its bounds are off screen.</summary>
+    /// <summary>
+    /// Each batch with its root's matrix, unless its bounds are off screen. A batch partly in
+    /// view (the scenery always is) draws only its members that can show, a few runs per chunk.
+    /// </summary>
     private void DrawBatches()
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -230,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[i];
             if (batch.ShownCount == 0) continue;
             var m = batch.Root.LocalToWorld;
-            if (!Visible(m, batch.Centre, batch.Radius))
+            if (!view.Touches(m, batch.Centre, batch.Radius))
             {
                 culled += batch.ShownCount;
                 continue;
@@ -238,6 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             // Raylib's matrices are column-vector: the transpose of the engine's row-vector ones.
             var gl = Matrix4x4.Transpose(m);
+            var whole = !shader.IsValid || view.Holds(m, batch.Centre, batch.Radius);
             foreach (var chunk in batch.Chunks)
             {
                 if (chunk.ShownCount == 0) continue;
@@ -252,10 +228,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 shader.SetEmissive(chunk.Emissive);
-                Raylib.DrawMesh(chunk.Gpu, material, gl);
-                drawCalls++;
-                triangles += chunk.IndexCount / 3;
-                shapes += chunk.ShownCount;
+                if (whole)
+                {
+                    Raylib.DrawMesh(chunk.Gpu, material, gl);
+                    drawCalls++;
+                    triangles += chunk.IndexCount / 3;
+                    shapes += chunk.ShownCount;
+                    continue;
+                }
+
+                var drawn = chunk.Plan(view, m, RunGap);
+                shapes += drawn;
+                culled += chunk.ShownCount - drawn;
+                if (chunk.Runs.Count == 0) continue;
+                GpuMesh.Draw(chunk.Gpu, shader.Shader, gl, chunk.Runs);
+                drawCalls += chunk.Runs.Count;
+                foreach (var run in chunk.Runs) triangles += run.Count / 3;
             }
         }
     }
@@ -327,6 +315,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (ref readonly var p in e.Live)
             {
                 var pos = e.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                // A billboard is a square of its size facing the camera: it fits in a sphere of half its diagonal.
+                if (!view.Touches(pos, p.Size * BillboardRadius)) continue;
+
                 Raylib.DrawBillboard(Camera3D, dot, pos, p.Size, p.Color.ToRaylib());
                 particles++;
             }

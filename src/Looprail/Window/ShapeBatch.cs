@@ -10,9 +10,6 @@ namespace Looprail.Window;
 /// </summary>
 internal sealed class ShapeBatch(Transform root)
 {
-    // Every unit shape fits in a sphere of radius √3/2 about its centre.
-    private const float UnitRadius = 0.8661f;
-
     // Vertices from which a chunk is made with a quarter more room than it needs.
     private const int RoomFrom = 4096;
 
@@ -85,6 +82,8 @@ internal sealed class ShapeBatch(Transform root)
             m.Chunk = chunk;
             m.First = at.Vertices;
             m.Count = unit.VertexCount;
+            m.FirstIndex = at.Indices;
+            m.IndexCount = unit.Indices.Length;
             chunk.Members.Add(m);
             var indices = chunk.Indices.AsSpan(at.Indices, unit.Indices.Length);
             for (var k = 0; k < indices.Length; k++) indices[k] = (ushort)(unit.Indices[k] + at.Vertices);
@@ -171,7 +170,7 @@ internal sealed class ShapeBatch(Transform root)
         foreach (var m in Members)
         {
             if (!m.Shown) continue;
-            var r = MemberRadius(m.ToRoot);
+            var r = m.Radius;
             var c = m.ToRoot.Translation;
             lo = Vector3.Min(lo, c - new Vector3(r));
             hi = Vector3.Max(hi, c + new Vector3(r));
@@ -187,7 +186,4 @@ internal sealed class ShapeBatch(Transform root)
         Centre = (lo + hi) * 0.5f;
         Radius = (hi - lo).Length() * 0.5f;
     }
-
-    private static float MemberRadius(in Matrix4x4 m)
-        => UnitRadius * MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 }
