@@ -7,7 +7,7 @@ namespace Looprail.Engine.Tweening;
 /// transform's channel, which needs no closure.
 /// </summary>
 internal abstract class ChannelTweener<TSelf, T> : Tweener
-    where TSelf : ChannelTweener<TSelf, T>
+    where TSelf : ChannelTweener<TSelf, T>, IPooledTweener<TSelf>
     where T : struct
 {
     private Func<T>? getter;
@@ -32,9 +32,15 @@ internal abstract class ChannelTweener<TSelf, T> : Tweener
         TweenPool<TSelf>.Give((TSelf)this);
     }
 
-    private protected static TSelf Take(Func<float, TSelf> create, T end, float duration, Func<T>? getter, Action<T>? setter, Transform? transform, TransformChannel channel)
+    public static TSelf Make(Func<T> getter, Action<T> setter, T end, float duration)
+        => Take(end, duration, getter, setter, null, default);
+
+    public static TSelf Make(Transform transform, TransformChannel channel, T end, float duration)
+        => Take(end, duration, null, null, transform, channel);
+
+    private static TSelf Take(T end, float duration, Func<T>? getter, Action<T>? setter, Transform? transform, TransformChannel channel)
     {
-        var t = TweenPool<TSelf>.Take() ?? create(duration);
+        var t = TweenPool<TSelf>.Take() ?? TSelf.New(duration);
         t.Renew(duration);
         t.getter = getter;
         t.setter = setter;

@@ -68,20 +68,14 @@ internal sealed class FloatTween : Tweener
 }
 
 /// <summary>A Vector3 through a getter and a setter, or a transform's placement (no closures then).</summary>
-internal sealed class Vector3Tween : ChannelTweener<Vector3Tween, Vector3>
+internal sealed class Vector3Tween : ChannelTweener<Vector3Tween, Vector3>, IPooledTweener<Vector3Tween>
 {
-    private static readonly Func<float, Vector3Tween> Create = static duration => new Vector3Tween(duration);
-
     private Vector3Tween(float duration)
         : base(duration)
     {
     }
 
-    public static Vector3Tween Make(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-        => Take(Create, end, duration, getter, setter, null, default);
-
-    public static Vector3Tween Make(Transform transform, TransformChannel channel, Vector3 end, float duration)
-        => Take(Create, end, duration, null, null, transform, channel);
+    static Vector3Tween IPooledTweener<Vector3Tween>.New(float duration) => new(duration);
 
     private protected override Vector3 ReadChannel(Transform transform, TransformChannel channel) => TransformChannels.Get(transform, channel);
 
@@ -123,20 +117,14 @@ internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color
 }
 
 /// <summary>Slerps along the shortest path to the target rotation.</summary>
-internal sealed class QuaternionTween : ChannelTweener<QuaternionTween, Quaternion>
+internal sealed class QuaternionTween : ChannelTweener<QuaternionTween, Quaternion>, IPooledTweener<QuaternionTween>
 {
-    private static readonly Func<float, QuaternionTween> Create = static duration => new QuaternionTween(duration);
-
     private QuaternionTween(float duration)
         : base(duration)
     {
     }
 
-    public static QuaternionTween Make(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-        => Take(Create, end, duration, getter, setter, null, default);
-
-    public static QuaternionTween Make(Transform transform, TransformChannel channel, Quaternion end, float duration)
-        => Take(Create, end, duration, null, null, transform, channel);
+    static QuaternionTween IPooledTweener<QuaternionTween>.New(float duration) => new(duration);
 
     private protected override Quaternion ReadChannel(Transform transform, TransformChannel channel) => TransformChannels.GetRotation(transform, channel);
 
