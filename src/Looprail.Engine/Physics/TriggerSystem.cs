@@ -102,11 +102,10 @@ public sealed class TriggerSystem
                     candidates = grid.Near;
                 }
 
-                // A body already touching mostly sits well inside or clear of each volume, which its
-                // rough position settles; the exact centre is worked out only for one it might graze.
-                placed = !body.TouchesAny;
-                if (placed) Place(sphere, radius, out centre, out bmin, out bmax);
-                else bmin = bmax = default;
+                // Mostly a body sits well inside or clear of each volume near it, which where its
+                // centre roughly is settles; the exact centre is worked out only for one it might graze.
+                placed = false;
+                bmin = bmax = default;
             }
             else
             {
@@ -121,6 +120,9 @@ public sealed class TriggerSystem
 
             // Only this pass fills it; a body that goes untested never needs it emptied.
             body.TouchingNext.Clear();
+            var guessed = false;
+            var guess = near;
+            var offset = reachRadius - radius;
 
             for (var w = 0; w < candidates.Length; w++)
             {
@@ -134,7 +136,13 @@ public sealed class TriggerSystem
                     if (vol.GameObject == body.GameObject) continue;
                     if (!placed)
                     {
-                        var sure = SureOf(vol, near, radius, reachRadius - radius);
+                        if (!guessed)
+                        {
+                            guessed = true;
+                            Guess(sphere!, near, radius, scale, ref guess, ref offset);
+                        }
+
+                        var sure = SureOf(vol, guess, radius, offset);
                         if (sure == Sure.Out) continue;
                         if (sure == Sure.Unsure)
                         {
@@ -165,6 +173,19 @@ public sealed class TriggerSystem
     }
 
     private static float Sq(float v) => v * v;
+
+    /// <summary>
+    /// Where a sphere's centre lies roughly and how far from there it can be: from its rotation as
+    /// far as it is known without working it out, or else anywhere within its offset of the origin
+    /// (<paramref name="offset"/> as it comes).
+    /// </summary>
+    private static void Guess(SphereCollider sphere, Vector3 near, float radius, float scale, ref Vector3 guess, ref float offset)
+    {
+        var t = sphere.Transform;
+        if (!t.TryRoughRotation(out var rough, out var drift) || !(drift < 1f)) return;
+        guess = near + Vector3.Transform(sphere.Center * t.LocalScale, rough);
+        offset = (radius + sphere.CenterLength * scale * drift) * 1.001f + 0.01f - radius;
+    }
 
     private static void Place(SphereCollider sphere, float radius, out Vector3 centre, out Vector3 bmin, out Vector3 bmax)
     {

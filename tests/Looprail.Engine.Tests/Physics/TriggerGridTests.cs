@@ -74,11 +74,16 @@ public sealed class TriggerGridTests : IDisposable
         Assert.Equal(expected, cart.Triggers);
     }
 
+    // A wobble above zero places the body with a rough rotation that far off its true one, and
+    // that much drift promised: contacts then rest on the promise, wherever it settles them.
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.6f)]
-    [InlineData(1.7f)]
-    public void A_riding_body_with_a_raised_centre_enters_the_turned_volumes_its_exact_sphere_touches(float scale)
+    [InlineData(1f, 0f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.7f, 0f)]
+    [InlineData(1f, 0.05f)]
+    [InlineData(1.7f, 0.3f)]
+    [InlineData(0.6f, 0.002f)]
+    public void A_riding_body_with_a_raised_centre_enters_the_turned_volumes_its_exact_sphere_touches(float scale, float wobble)
     {
         // As a cart rides: its sphere sits above its origin, it turns and pitches along the way
         // with its rotation asked for only when needed, and the volumes stand turned across it.
@@ -105,7 +110,18 @@ public sealed class TriggerGridTests : IDisposable
             var x = step * 0.19f;
             var at = new Vector3(x, 0.4f * MathF.Sin(step * 0.03f), 2.5f * MathF.Sin(step * 0.011f));
             var turn = Quaternion.CreateFromYawPitchRoll(0.6f * MathF.Cos(step * 0.011f), 0.5f * MathF.Sin(step * 0.04f), 0.3f * MathF.Sin(step * 0.023f));
-            cart.Transform.SetPositionAndDeferredRotation(at, () => turn);
+            if (wobble > 0f)
+            {
+                // Off by the full wobble about an axis that wanders, so misses fall on every side.
+                var axis = Vector3.Normalize(new Vector3(MathF.Sin(step * 0.7f), MathF.Cos(step * 1.3f), MathF.Sin(step * 0.2f) + 0.1f));
+                var rough = Quaternion.Normalize(turn * Quaternion.CreateFromAxisAngle(axis, wobble));
+                cart.Transform.SetPositionAndDeferredRotation(at, () => turn, rough, wobble);
+            }
+            else
+            {
+                cart.Transform.SetPositionAndDeferredRotation(at, () => turn);
+            }
+
             twin.SetPositionAndRotation(at, turn);
             host.Step();
             var centre = twin.TransformPoint(sphere.Center);
