@@ -26,6 +26,10 @@ public sealed class TriggerSystem
     // untested until it has moved about that far (a cart crosses it in a dozen frames or more).
     private const float SleepMargin = 8f;
 
+    // How far about a body near volumes is looked when it is settled: more buys little, as the
+    // nearest surface of the volume it is in or next to is seldom farther.
+    private const float SettleMargin = 3f;
+
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
@@ -60,6 +64,20 @@ public sealed class TriggerSystem
             {
                 body.ClearTouching();
                 continue;
+            }
+
+            var guessed = false;
+            var guess = near;
+            var offset = reachRadius - radius;
+            if (sphere is not null && body.SettledOf == grid.Version)
+            {
+                // Settled: as long as the centre cannot have crossed a volume's surface since, it
+                // meets the same volumes it met then, so nothing enters and the contacts stand.
+                guessed = true;
+                Guess(sphere, near, radius, scale, ref guess, ref offset);
+                if (body.SettledRadius == radius && grid.LiveWord(out var live) && live == body.SettledLive
+                    && Vector3.Distance(guess, body.SettledAt) + offset + Rounding(guess) < body.SettledSlack) continue;
+                body.SettledOf = -1;
             }
 
             var centre = Vector3.Zero;
@@ -120,9 +138,6 @@ public sealed class TriggerSystem
 
             // Only this pass fills it; a body that goes untested never needs it emptied.
             body.TouchingNext.Clear();
-            var guessed = false;
-            var guess = near;
-            var offset = reachRadius - radius;
 
             for (var w = 0; w < candidates.Length; w++)
             {
@@ -161,6 +176,7 @@ public sealed class TriggerSystem
 
             (body.Touching, body.TouchingNext) = (body.TouchingNext, body.Touching);
             body.TouchesAny = body.Touching.Count != 0;
+            if (sphere is not null && !placed) Settle(sphere, body, near, radius, scale, guessed, guess, offset);
         }
 
         foreach (var (body, vol) in entered)
@@ -173,6 +189,26 @@ public sealed class TriggerSystem
     }
 
     private static float Sq(float v) => v * v;
+
+    // How far rounding can move the distances near a point: far more than a float is off by at these sizes.
+    private static float Rounding(Vector3 at) => 0.01f + 1e-4f * MathF.Max(MathF.Abs(at.X), MathF.Max(MathF.Abs(at.Y), MathF.Abs(at.Z)));
+
+    /// <summary>
+    /// After a test that every volume's answer was sure of, how far the body's rough centre may
+    /// move before one could change: kept while it is more than the centre's doubt.
+    /// </summary>
+    private void Settle(SphereCollider sphere, Collider body, Vector3 near, float radius, float scale, bool guessed, Vector3 guess, float offset)
+    {
+        if (!guessed) Guess(sphere, near, radius, scale, ref guess, ref offset);
+        if (!grid.LiveWord(out var live)) return;
+        var slack = grid.Slack(guess, radius, SettleMargin, volumes);
+        if (!(slack > offset + Rounding(guess))) return;
+        body.SettledAt = guess;
+        body.SettledSlack = slack;
+        body.SettledRadius = radius;
+        body.SettledLive = live;
+        body.SettledOf = grid.Version;
+    }
 
     /// <summary>
     /// Where a sphere's centre lies roughly and how far from there it can be: from its rotation as
