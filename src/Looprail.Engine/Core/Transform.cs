@@ -22,6 +22,11 @@ public class Transform : Component
     // A rotation set but not yet worked out: see SetPositionAndDeferredRotation.
     private Func<Quaternion>? deferredRotation;
 
+    // What was known of a deferred rotation when it was set: it turns a vector to within
+    // roughDrift times its length of where roughRotation does. Infinite when nothing is known.
+    private Quaternion roughRotation;
+    private float roughDrift = float.PositiveInfinity;
+
     /// <summary>
     /// Changes whenever the world placement may have changed, so what was worked out from it
     /// (a trigger volume's bounds) can be kept until then.
@@ -187,7 +192,55 @@ public class Transform : Component
 
         localPosition = position;
         deferredRotation = rotation;
+        roughDrift = float.PositiveInfinity;
         MarkDirty();
+    }
+
+    /// <summary>
+    /// As <see cref="SetPositionAndDeferredRotation(Vector3, Func{Quaternion})"/>, with what is known
+    /// of the rotation beforehand: it turns any vector to within <paramref name="drift"/> times its
+    /// length of where <paramref name="near"/> turns it. A trigger test can then settle most
+    /// contacts without asking for the rotation.
+    /// </summary>
+    public void SetPositionAndDeferredRotation(Vector3 position, Func<Quaternion> rotation, Quaternion near, float drift)
+    {
+        if (parent is not null)
+        {
+            SetPositionAndRotation(position, rotation());
+            return;
+        }
+
+        localPosition = position;
+        deferredRotation = rotation;
+        roughRotation = near;
+        roughDrift = drift;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// For a root object, a rotation its own lies within <paramref name="drift"/> of (per unit of a
+    /// turned vector's length), without working a deferred one out: the rotation itself, with no
+    /// drift, once it is known. False for an object with a parent.
+    /// </summary>
+    internal bool TryRoughRotation(out Quaternion rotation, out float drift)
+    {
+        if (parent is not null)
+        {
+            rotation = default;
+            drift = float.PositiveInfinity;
+            return false;
+        }
+
+        if (deferredRotation is null)
+        {
+            rotation = localRotation;
+            drift = 0f;
+            return true;
+        }
+
+        rotation = roughRotation;
+        drift = roughDrift;
+        return true;
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>

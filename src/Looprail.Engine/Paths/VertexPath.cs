@@ -40,6 +40,15 @@ public sealed class VertexPath
     private readonly float[] distances;
     private readonly int count;
 
+    // Per segment, made at the first ask: the rotation halfway along it and how far any rotation
+    // along it may be from that one (see MiddleRotation).
+    private Quaternion[]? middles;
+    private float[]? drifts;
+
+    // Below this least horizontal length of the tangent along a segment, no bound is given: near
+    // the up vector the roll swings fast and the look rotation has a fallback of its own.
+    private const double LeastLevel = 0.05;
+
     /// <param name="controlPoints">At least 2 distinct points for an open path, 3 for a closed one.</param>
     /// <param name="closed">Whether the last point joins back to the first.</param>
     /// <param name="vertexSpacing">The largest distance between sampled vertices.</param>
@@ -209,6 +218,59 @@ public sealed class VertexPath
         if (Vector3.Cross(dir, up).LengthSquared() <= PathMath.ParallelEpsilonSq)
             up = Vector3.Lerp(ups[segment], ups[segment + 1], fraction);
         return PathMath.LookRotation(dir, up);
+    }
+
+    /// <summary>
+    /// The rotation halfway along a segment, and a bound on how far the rotation anywhere along it
+    /// (as <see cref="RotationAt"/> gives it) can turn a vector from where this one puts it:
+    /// |R(f)·v − R(½)·v| ≤ <paramref name="drift"/>·|v| for every fraction f. Infinite where no
+    /// bound is known. What rides a segment can be placed roughly without working its rotation out.
+    /// </summary>
+    public Quaternion MiddleRotation(int segment, out float drift)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)segment, (uint)(count - 1), nameof(segment));
+        if (middles is null) BuildMiddles();
+        drift = drifts![segment];
+        return middles![segment];
+    }
+
+    private void BuildMiddles()
+    {
+        var m = new Quaternion[count - 1];
+        var d = new float[count - 1];
+        for (var i = 0; i < count - 1; i++)
+        {
+            m[i] = RotationAt(i, 0.5f);
+            d[i] = Drift(tangents[i], tangents[i + 1], Up);
+        }
+
+        drifts = d;
+        middles = m;
+    }
+
+    /// <summary>
+    /// The bound of <see cref="MiddleRotation"/> for a segment whose tangents are a and b.
+    /// <para>
+    /// The blended direction runs along the great arc from a to b (angle θ), so it stays within
+    /// θ/2 of the middle one: forward moves at most θ/2. Right is up × forward made unit, which is
+    /// the level part h of forward turned a quarter about up; h moves no faster than forward does,
+    /// and along the arc |h| ≥ (|h_a| + |h_b| − θ)/2 = m, so right turns at most (θ/2)/m. Up is
+    /// forward × right, so it moves at most the sum of the two. A vector's image moves by its
+    /// components times these, at most |v| times the root of their squares.
+    /// </para>
+    /// </summary>
+    internal static float Drift(Vector3 a, Vector3 b, Vector3 up)
+    {
+        var chord = Vector3.Distance(a, b);
+        if (!(chord <= 1f)) return float.PositiveInfinity;
+        var theta = 2.0 * Math.Asin(chord / 2.0);
+        var least = (Vector3.Cross(up, a).Length() + Vector3.Cross(up, b).Length() - theta) / 2.0;
+        if (!(least >= LeastLevel)) return float.PositiveInfinity;
+        var forward = theta / 2.0;
+        var right = Math.Min(2.0, forward / least);
+        var upward = forward + right;
+        // Rounding of the tangents and of the rotations built from them, well beyond what floats lose.
+        return (float)(Math.Sqrt(forward * forward + right * right + upward * upward) * 1.001 + 1e-5);
     }
 
     /// <param name="time">The fraction of <see cref="Length"/>: 0.97 is 97 % along.</param>

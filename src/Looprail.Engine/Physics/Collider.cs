@@ -62,6 +62,15 @@ public abstract class Collider : Component
     internal float ClearReach;
     internal int ClearOf = -1;
 
+    // A body near volumes but settled about them: while its centre stays within SettledSlack of
+    // SettledAt (less its doubt), with the same radius, layout and live volumes, it meets the same
+    // ones. SettledOf is the layout's version, -1 when not settled.
+    internal Vector3 SettledAt;
+    internal float SettledSlack;
+    internal float SettledRadius;
+    internal ulong SettledLive;
+    internal int SettledOf = -1;
+
     internal bool Registered;
     internal List<Collider> Touching = new();
     internal List<Collider> TouchingNext = new();
@@ -73,12 +82,14 @@ public abstract class Collider : Component
     {
         Touching.Clear();
         TouchesAny = false;
+        SettledOf = -1;
     }
 
     internal void StopTouching(Collider volume)
     {
         Touching.Remove(volume);
         TouchesAny = Touching.Count != 0;
+        SettledOf = -1;
     }
 
     public bool IsLive => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;

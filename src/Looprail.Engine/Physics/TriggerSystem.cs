@@ -26,6 +26,10 @@ public sealed class TriggerSystem
     // untested until it has moved about that far (a cart crosses it in a dozen frames or more).
     private const float SleepMargin = 8f;
 
+    // How far about a body near volumes is looked when it is settled: more buys little, as the
+    // nearest surface of the volume it is in or next to is seldom farther.
+    private const float SettleMargin = 3f;
+
     public int BodyCount => bodies.Count;
     public int VolumeCount => volumes.Count;
 
@@ -60,6 +64,20 @@ public sealed class TriggerSystem
             {
                 body.ClearTouching();
                 continue;
+            }
+
+            var guessed = false;
+            var guess = near;
+            var offset = reachRadius - radius;
+            if (sphere is not null && body.SettledOf == grid.Version)
+            {
+                // Settled: as long as the centre cannot have crossed a volume's surface since, it
+                // meets the same volumes it met then, so nothing enters and the contacts stand.
+                guessed = true;
+                Guess(sphere, near, radius, scale, ref guess, ref offset);
+                if (body.SettledRadius == radius && grid.LiveWord(out var live) && live == body.SettledLive
+                    && Vector3.Distance(guess, body.SettledAt) + offset + Rounding(guess) < body.SettledSlack) continue;
+                body.SettledOf = -1;
             }
 
             var centre = Vector3.Zero;
@@ -102,11 +120,10 @@ public sealed class TriggerSystem
                     candidates = grid.Near;
                 }
 
-                // A body already touching mostly sits well inside or clear of each volume, which its
-                // rough position settles; the exact centre is worked out only for one it might graze.
-                placed = !body.TouchesAny;
-                if (placed) Place(sphere, radius, out centre, out bmin, out bmax);
-                else bmin = bmax = default;
+                // Mostly a body sits well inside or clear of each volume near it, which where its
+                // centre roughly is settles; the exact centre is worked out only for one it might graze.
+                placed = false;
+                bmin = bmax = default;
             }
             else
             {
@@ -134,7 +151,13 @@ public sealed class TriggerSystem
                     if (vol.GameObject == body.GameObject) continue;
                     if (!placed)
                     {
-                        var sure = SureOf(vol, near, radius, reachRadius - radius);
+                        if (!guessed)
+                        {
+                            guessed = true;
+                            Guess(sphere!, near, radius, scale, ref guess, ref offset);
+                        }
+
+                        var sure = SureOf(vol, guess, radius, offset);
                         if (sure == Sure.Out) continue;
                         if (sure == Sure.Unsure)
                         {
@@ -153,6 +176,7 @@ public sealed class TriggerSystem
 
             (body.Touching, body.TouchingNext) = (body.TouchingNext, body.Touching);
             body.TouchesAny = body.Touching.Count != 0;
+            if (sphere is not null && !placed) Settle(sphere, body, near, radius, scale, guessed, guess, offset);
         }
 
         foreach (var (body, vol) in entered)
@@ -165,6 +189,39 @@ public sealed class TriggerSystem
     }
 
     private static float Sq(float v) => v * v;
+
+    // How far rounding can move the distances near a point: far more than a float is off by at these sizes.
+    private static float Rounding(Vector3 at) => 0.01f + 1e-4f * MathF.Max(MathF.Abs(at.X), MathF.Max(MathF.Abs(at.Y), MathF.Abs(at.Z)));
+
+    /// <summary>
+    /// After a test that every volume's answer was sure of, how far the body's rough centre may
+    /// move before one could change: kept while it is more than the centre's doubt.
+    /// </summary>
+    private void Settle(SphereCollider sphere, Collider body, Vector3 near, float radius, float scale, bool guessed, Vector3 guess, float offset)
+    {
+        if (!guessed) Guess(sphere, near, radius, scale, ref guess, ref offset);
+        if (!grid.LiveWord(out var live)) return;
+        var slack = grid.Slack(guess, radius, SettleMargin, volumes);
+        if (!(slack > offset + Rounding(guess))) return;
+        body.SettledAt = guess;
+        body.SettledSlack = slack;
+        body.SettledRadius = radius;
+        body.SettledLive = live;
+        body.SettledOf = grid.Version;
+    }
+
+    /// <summary>
+    /// Where a sphere's centre lies roughly and how far from there it can be: from its rotation as
+    /// far as it is known without working it out, or else anywhere within its offset of the origin
+    /// (<paramref name="offset"/> as it comes).
+    /// </summary>
+    private static void Guess(SphereCollider sphere, Vector3 near, float radius, float scale, ref Vector3 guess, ref float offset)
+    {
+        var t = sphere.Transform;
+        if (!t.TryRoughRotation(out var rough, out var drift) || !(drift < 1f)) return;
+        guess = near + Vector3.Transform(sphere.Center * t.LocalScale, rough);
+        offset = (radius + sphere.CenterLength * scale * drift) * 1.001f + 0.01f - radius;
+    }
 
     private static void Place(SphereCollider sphere, float radius, out Vector3 centre, out Vector3 bmin, out Vector3 bmax)
     {

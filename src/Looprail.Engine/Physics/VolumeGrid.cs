@@ -177,6 +177,57 @@ internal sealed class VolumeGrid
         return clearance;
     }
 
+    /// <summary>
+    /// How far the sphere (<paramref name="centre"/>, <paramref name="radius"/>) is from crossing the
+    /// surface of any volume, live or not, inward or outward, counting only up to
+    /// <paramref name="margin"/>: while its centre stays within that of here, it meets the same
+    /// volumes. Zero when that cannot be told (a volume without a box's shape or finite bounds
+    /// near, or more than 64 volumes). Exact in its distances: the caller leaves room for rounding.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Slack(Vector3 centre, float radius, float margin, List<Collider> volumes)
+    {
+        if (words != 1 || everywhere[0] != 0) return 0f;
+        if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
+        var half = radius + margin;
+        var slack = margin;
+        if (cellsX == 0 || centre.X + half < originX || centre.X - half > endX || centre.Z + half < originZ || centre.Z - half > endZ) return slack;
+        ulong bits = 0;
+        int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > count)
+        {
+            for (var v = 0; v < count; v++)
+            {
+                if (max[v].X >= centre.X - half && min[v].X <= centre.X + half && max[v].Z >= centre.Z - half && min[v].Z <= centre.Z + half) bits |= 1UL << v;
+            }
+        }
+        else
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++) bits |= cells[z * cellsX + x];
+            }
+        }
+
+        while (bits != 0)
+        {
+            var v = BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            if (volumes[v] is not BoxCollider box) return 0f;
+            var gap = MathF.Abs(box.DistanceTo(centre) - radius);
+            if (gap < slack) slack = gap;
+        }
+
+        return slack;
+    }
+
+    /// <summary>Which volumes are live this frame, when there are no more than 64 of them.</summary>
+    public bool LiveWord(out ulong word)
+    {
+        word = live[0];
+        return words == 1;
+    }
+
     /// <summary>After a <see cref="Clearance"/> that was not positive, the live volumes near the sphere it was asked about.</summary>
     public ReadOnlySpan<ulong> Near => near.AsSpan(0, words);
 

@@ -170,7 +170,8 @@ public sealed class Cart : Behaviour
         if (length > 0f) distanceTravelled -= MathF.Floor(distanceTravelled / length) * length;
         var d = distanceTravelled - pathOffSet;
         path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out _rideRotation);
-        Transform.SetPositionAndDeferredRotation(point, _rotationOnRail);
+        var rough = path.RoughRotation(_rideRotation, out var drift);
+        Transform.SetPositionAndDeferredRotation(point, _rotationOnRail, rough, drift);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -18,6 +18,11 @@ public sealed class PathCreator : Component
     private Quaternion _railRotation;
     private float _length;
 
+    // The world rotation halfway along each segment, made when first asked for in a placement.
+    private Quaternion[] _middles = [];
+    private int[] _middlesOf = [];
+    private int _placements;
+
     /// <summary>World length: the path's own length times the rail's uniform scale.</summary>
     public float Length
     {
@@ -45,6 +50,39 @@ public sealed class PathCreator : Component
         _railMatrix = t.LocalToWorld;
         _railRotation = t.Rotation;
         _length = path is null ? 0f : path.Length * t.LossyScale.X;
+        _placements++;
+    }
+
+    /// <summary>
+    /// Where a sample's world rotation roughly is, without working it out: it turns any vector to
+    /// within <paramref name="drift"/> times its length of where the returned rotation does
+    /// (see <see cref="VertexPath.MiddleRotation"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Quaternion RoughRotation(in PathRotation at, out float drift)
+    {
+        var p = at.Path;
+        if (p is null || !ReferenceEquals(p, _placedPath) || at.Rail != _railRotation)
+        {
+            drift = p is null ? 0f : float.PositiveInfinity;
+            return at.Rail;
+        }
+
+        var segment = at.Segment;
+        if (_middles.Length != p.NumPoints + 1)
+        {
+            _middles = new Quaternion[p.NumPoints + 1];
+            _middlesOf = new int[p.NumPoints + 1];
+        }
+
+        var middle = p.MiddleRotation(segment, out drift);
+        if (_middlesOf[segment] != _placements)
+        {
+            _middles[segment] = Quaternion.Normalize(_railRotation * middle);
+            _middlesOf[segment] = _placements;
+        }
+
+        return _middles[segment];
     }
 
     /// <summary>Point and rotation at once, in world space, from one path lookup (see <see cref="VertexPath.Sample(float, EndOfPathInstruction, ref int, out Vector3, out Quaternion)"/>).</summary>

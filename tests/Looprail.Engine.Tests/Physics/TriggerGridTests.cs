@@ -74,11 +74,16 @@ public sealed class TriggerGridTests : IDisposable
         Assert.Equal(expected, cart.Triggers);
     }
 
+    // A wobble above zero places the body with a rough rotation that far off its true one, and
+    // that much drift promised: contacts then rest on the promise, wherever it settles them.
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.6f)]
-    [InlineData(1.7f)]
-    public void A_riding_body_with_a_raised_centre_enters_the_turned_volumes_its_exact_sphere_touches(float scale)
+    [InlineData(1f, 0f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.7f, 0f)]
+    [InlineData(1f, 0.05f)]
+    [InlineData(1.7f, 0.3f)]
+    [InlineData(0.6f, 0.002f)]
+    public void A_riding_body_with_a_raised_centre_enters_the_turned_volumes_its_exact_sphere_touches(float scale, float wobble)
     {
         // As a cart rides: its sphere sits above its origin, it turns and pitches along the way
         // with its rotation asked for only when needed, and the volumes stand turned across it.
@@ -105,7 +110,18 @@ public sealed class TriggerGridTests : IDisposable
             var x = step * 0.19f;
             var at = new Vector3(x, 0.4f * MathF.Sin(step * 0.03f), 2.5f * MathF.Sin(step * 0.011f));
             var turn = Quaternion.CreateFromYawPitchRoll(0.6f * MathF.Cos(step * 0.011f), 0.5f * MathF.Sin(step * 0.04f), 0.3f * MathF.Sin(step * 0.023f));
-            cart.Transform.SetPositionAndDeferredRotation(at, () => turn);
+            if (wobble > 0f)
+            {
+                // Off by the full wobble about an axis that wanders, so misses fall on every side.
+                var axis = Vector3.Normalize(new Vector3(MathF.Sin(step * 0.7f), MathF.Cos(step * 1.3f), MathF.Sin(step * 0.2f) + 0.1f));
+                var rough = Quaternion.Normalize(turn * Quaternion.CreateFromAxisAngle(axis, wobble));
+                cart.Transform.SetPositionAndDeferredRotation(at, () => turn, rough, wobble);
+            }
+            else
+            {
+                cart.Transform.SetPositionAndDeferredRotation(at, () => turn);
+            }
+
             twin.SetPositionAndRotation(at, turn);
             host.Step();
             var centre = twin.TransformPoint(sphere.Center);
@@ -121,6 +137,56 @@ public sealed class TriggerGridTests : IDisposable
         }
 
         Assert.True(expected.Count >= 20, $"the ride touched too few volumes: {expected.Count}");
+        Assert.Equal(expected, cart.Triggers);
+    }
+
+    // A body near a volume but not at its surface is left untested while it stays put: it must
+    // still be tested once its centre can have crossed, though its rough centre has not moved.
+    [Theory]
+    [InlineData("centre swings within its promise")]
+    [InlineData("sphere grows")]
+    public void A_body_standing_near_a_volume_enters_it_when_its_sphere_reaches_it_without_moving(string how)
+    {
+        var cart = Body(0.5f);
+        var sphere = cart.GetComponent<SphereCollider>()!;
+        if (how == "sphere grows")
+        {
+            // 0.2 out of the volume's face: in it, then out as the sphere shrinks, in again as it grows.
+            Volume("flag", new Vector3(20f, 0f, 0f), Vector3.One);
+            cart.Transform.Position = new Vector3(19.3f, 0f, 0f);
+            host.RunFrames(5);
+            sphere.Radius = 0.1f;
+            host.RunFrames(3);
+            sphere.Radius = 0.5f;
+            host.RunFrames(3);
+            Assert.Equal(new[] { "flag", "flag" }, cart.Triggers);
+            return;
+        }
+
+        // The centre sits 1.5 up, 0.4 short of the volume, placed exactly while it settles there.
+        // Then its rotation is left to be worked out, promised within 0.3 rad of level, and swings
+        // toward the volume by that much: 0.04 into it at the far end.
+        var (_, box) = Volume("flag", new Vector3(20f, 1.5f, 0f), Vector3.One);
+        sphere.Center = new Vector3(0f, 1.5f, 0f);
+        cart.Transform.SetPositionAndRotation(new Vector3(18.6f, 0f, 0f), Quaternion.Identity);
+        host.RunFrames(5);
+        Assert.Empty(cart.Triggers);
+        var twin = new GameObject("twin").Transform;
+        var expected = new List<string>();
+        var inside = false;
+        for (var step = 0; step < 400; step++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f * MathF.Max(0f, MathF.Sin(step * 0.05f)));
+            var at = new Vector3(18.6f, 0f, 0f);
+            cart.Transform.SetPositionAndDeferredRotation(at, () => turn, Quaternion.Identity, 0.3f);
+            twin.SetPositionAndRotation(at, turn);
+            host.Step();
+            var now = box.OverlapsSphere(twin.TransformPoint(sphere.Center), 0.5f);
+            if (now && !inside) expected.Add("flag");
+            inside = now;
+        }
+
+        Assert.True(expected.Count >= 3, $"the swing reached the volume {expected.Count} times");
         Assert.Equal(expected, cart.Triggers);
     }
 
@@ -187,6 +253,7 @@ public sealed class TriggerGridTests : IDisposable
     [Theory]
     [InlineData("volume off and on")]
     [InlineData("body off and on")]
+    [InlineData("body's object off and on")]
     [InlineData("volume replaced")]
     [InlineData("volume carried off and back")]
     public void A_body_whose_contact_is_taken_away_enters_again_once_it_is_back(string how)
@@ -209,6 +276,11 @@ public sealed class TriggerGridTests : IDisposable
                 collider.Enabled = false;
                 host.RunFrames(3);
                 collider.Enabled = true;
+                break;
+            case "body's object off and on":
+                cart.GameObject.SetActive(false);
+                host.RunFrames(3);
+                cart.GameObject.SetActive(true);
                 break;
             case "volume replaced":
                 host.World.DestroyImmediate(box.GameObject);
