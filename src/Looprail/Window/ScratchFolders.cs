@@ -68,6 +68,44 @@ internal static class ScratchFolders
             Log.Info($"Removed {folder}, left by a run of the game that has ended");
     }
 
+    /// <summary>
+    /// Removes the leftovers, then makes a fresh folder under a new name, private to this user
+    /// (0700 where that exists), so a folder someone else made in the shared temporary folder is
+    /// never adopted. Null, with a warning, when there is none to be had.
+    /// </summary>
+    /// <param name="logLine">Said with the folder's path, so whoever kills the window can tidy after it.</param>
+    public static string? Make(string prefix, string logLine)
+    {
+        string? folder = null;
+        try
+        {
+            RemoveLeftovers(prefix);
+            folder = Directory.CreateTempSubdirectory(prefix).FullName;
+            Claim(folder);
+            Log.Info($"{logLine}{folder}");
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unclaimed folder would be left to age a day before the next start dared remove it.
+            if (folder is not null) TryDelete(folder);
+            Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {Directory.GetCurrentDirectory()}");
+            return null;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its owner note is missing, so a later start removes it once it is a day old.
+        }
+    }
+
     private static bool Stale(string folder, string prefix, Func<int, DateTime?, bool> running, DateTime nowUtc)
     {
         var note = Path.Combine(folder, OwnerFile);

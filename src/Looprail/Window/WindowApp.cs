@@ -44,6 +44,8 @@ public static class WindowApp
             return 1;
         }
 
+        // Tidying the shared temporary folder can take tens of milliseconds where it is crowded.
+        var scratch = Task.Run(() => ScratchFolders.Make(ScratchPrefix, ScratchLogLine));
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Startup.HotPathWarmup.StartFirstFrames();
@@ -61,7 +63,7 @@ public static class WindowApp
         string? strayFolder;
         try
         {
-            strayFolder = OpenWindow(settings);
+            strayFolder = OpenWindow(scratch);
         }
         catch (Exception)
         {
@@ -122,27 +124,14 @@ public static class WindowApp
     /// overwrites screenshot000.png there); that folder is this one, deleted at exit, so the
     /// player's folder is left alone and our snapshot is the only one kept.
     /// </summary>
-    private static string? OpenWindow(WindowSettings settings)
+    /// <param name="scratch">The folder, made on another thread meanwhile; none when it could not be.</param>
+    private static string? OpenWindow(Task<string?> scratch)
     {
-        string? stray = null;
+        var stray = scratch.GetAwaiter().GetResult();
         var previous = Directory.GetCurrentDirectory();
         try
         {
-            // A fresh name each time, private to this user (0700 where that exists): a folder
-            // someone else made in the shared temporary folder is never adopted.
-            try
-            {
-                ScratchFolders.RemoveLeftovers(ScratchPrefix);
-                stray = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
-                ScratchFolders.Claim(stray);
-                Directory.SetCurrentDirectory(stray);
-                Log.Info($"{ScratchLogLine}{stray}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {previous}");
-            }
-
+            if (stray is not null) Directory.SetCurrentDirectory(stray);
             Raylib.InitWindow(540, 960, "Looprail");
         }
         finally
