@@ -20,7 +20,13 @@ public static class CommandLine
     {
         // The everyday start, the window with a few plain options, skips building every command's
         // options and help (about 15 ms before the window can begin to open).
-        if (PlayLine.TryRead(args) is { } plain) return PlayLine.Invoke(plain, output, error, Play);
+        return PlayLine.TryRead(args) is { } plain ? PlayLine.Invoke(plain, output, error, Play) : Parse(args, output, error);
+    }
+
+    // Apart, so that the quick way in never loads the parser's library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Parse(string[] args, TextWriter output, TextWriter error)
+    {
         var root = Build();
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0 && !HelpSections.Asked(parse))

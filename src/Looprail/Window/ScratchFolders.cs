@@ -69,41 +69,43 @@ internal static class ScratchFolders
     }
 
     /// <summary>
-    /// Removes the leftovers, then makes a fresh folder under a new name, private to this user
-    /// (0700 where that exists), so a folder someone else made in the shared temporary folder is
-    /// never adopted. Null, with a warning, when there is none to be had.
+    /// A fresh folder under a new name, private to this user (0700 where that exists), so a folder
+    /// someone else made in the shared temporary folder is never adopted. Null, with a warning,
+    /// when there is none to be had.
     /// </summary>
-    /// <param name="logLine">Said with the folder's path, so whoever kills the window can tidy after it.</param>
-    public static string? Make(string prefix, string logLine)
+    public static string? Make(string prefix)
     {
-        string? folder = null;
         try
         {
-            RemoveLeftovers(prefix);
-            folder = Directory.CreateTempSubdirectory(prefix).FullName;
-            Claim(folder);
-            Log.Info($"{logLine}{folder}");
-            return folder;
+            return Directory.CreateTempSubdirectory(prefix).FullName;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // An unclaimed folder would be left to age a day before the next start dared remove it.
-            if (folder is not null) TryDelete(folder);
             Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {Directory.GetCurrentDirectory()}");
             return null;
         }
     }
 
-    private static void TryDelete(string folder)
+    /// <summary>
+    /// Notes the folder's owner, says where it is, and removes the leftovers of earlier runs. The
+    /// window need not wait for it: until it is claimed, the folder is too young for any start's
+    /// tidying to take.
+    /// </summary>
+    /// <param name="logLine">Said with the folder's path, so whoever kills the window can tidy after it.</param>
+    public static void Settle(string folder, string prefix, string logLine)
     {
         try
         {
-            Directory.Delete(folder, recursive: true);
+            Claim(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Its owner note is missing, so a later start removes it once it is a day old.
+            // Still used and removed at exit; only a killed run leaves it, for a day.
+            Log.Warning($"The window's scratch folder {folder} cannot note its owner ({e.Message})");
         }
+
+        Log.Info($"{logLine}{folder}");
+        RemoveLeftovers(prefix);
     }
 
     private static bool Stale(string folder, string prefix, Func<int, DateTime?, bool> running, DateTime nowUtc)
