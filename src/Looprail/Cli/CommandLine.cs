@@ -76,22 +76,7 @@ public static class CommandLine
             return UsageExitCode;
         }
 
-        var settings = new WindowSettings
-        {
-            DataDirectory = a.DataDir,
-            Seed = a.Seed,
-            QuitAfterSeconds = a.QuitAfter,
-            SnapshotAfterSeconds = a.SnapshotAfter,
-            Audio = !a.NoAudio,
-            Verbose = a.Verbose,
-            Demo = a.Demo,
-            Size = a.WindowSize,
-            Qa = a.Qa,
-            ContentDirectory = a.Content,
-            Script = events,
-            Settings = a.Sets,
-        };
-        return Window.WindowApp.Run(settings, output, error);
+        return Window.WindowApp.Run(a.Window with { Script = events }, output, error);
     }
 
     private static Command BuildSimulate()
@@ -213,7 +198,7 @@ public static class CommandLine
         var command = new Command("demo", "Open the window on the renderer's built-in test scene instead of the game.");
         var options = new PlayOptions(withGame: false);
         options.AddTo(command);
-        command.SetAction(r => play(options.Read(r) with { Demo = true }, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        command.SetAction(r => play(options.Read(r, demo: true), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
 
@@ -304,20 +289,20 @@ public static class CommandLine
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
         public PlaySetOptions Sets { get; } = new();
 
-        public PlayArguments Read(ParseResult r) => new()
+        public PlayArguments Read(ParseResult r, bool demo = false) => new(new WindowSettings
         {
-            DataDir = r.GetValue(DataDir),
+            DataDirectory = r.GetValue(DataDir),
             Seed = r.GetValue(Seed),
-            QuitAfter = r.GetValue(QuitAfter),
-            SnapshotAfter = r.GetValue(SnapshotAfter),
-            NoAudio = r.GetValue(NoAudio),
+            QuitAfterSeconds = r.GetValue(QuitAfter),
+            SnapshotAfterSeconds = r.GetValue(SnapshotAfter),
+            Audio = !r.GetValue(NoAudio),
             Verbose = r.GetValue(Verbose),
-            WindowSize = r.GetValue(WindowSize),
+            Demo = demo,
+            Size = r.GetValue(WindowSize),
             Qa = r.GetValue(Qa),
-            Content = r.GetValue(Content),
-            Script = r.GetValue(Script),
-            Sets = Sets.Read(r),
-        };
+            ContentDirectory = r.GetValue(Content),
+            Settings = Sets.Read(r),
+        }, r.GetValue(Script));
 
         public void AddTo(Command c)
         {

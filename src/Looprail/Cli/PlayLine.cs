@@ -1,4 +1,5 @@
 using System.Globalization;
+using Looprail.Window;
 
 namespace Looprail.Cli;
 
@@ -26,7 +27,11 @@ internal static class PlayLine
         var i = args.Count > 0 && args[0] == "play" ? 1 : 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         List<string> ints = [], floats = [], texts = [];
-        var a = new PlayArguments();
+        string? dataDir = null, content = null, script = null;
+        var seed = 1;
+        double? quitAfter = null, snapshotAfter = null;
+        (int, int)? size = null;
+        bool noAudio = false, verbose = false, qa = false;
         for (; i < args.Count; i++)
         {
             var name = args[i];
@@ -34,12 +39,9 @@ internal static class PlayLine
             {
                 // "--verbose false" is the full parser's to read.
                 if (!seen.Add(name) || (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))) return null;
-                a = name switch
-                {
-                    "--no-audio" => a with { NoAudio = true },
-                    "--verbose" => a with { Verbose = true },
-                    _ => a with { Qa = true },
-                };
+                noAudio |= name == "--no-audio";
+                verbose |= name == "--verbose";
+                qa |= name == "--qa";
                 continue;
             }
 
@@ -49,13 +51,13 @@ internal static class PlayLine
             if (!name.StartsWith("--set-", StringComparison.Ordinal) && !seen.Add(name)) return null;
             switch (name)
             {
-                case "--data-dir": a = a with { DataDir = value }; break;
-                case "--content": a = a with { Content = value }; break;
-                case "--script": a = a with { Script = value }; break;
-                case "--seed" when Digits(value, 9): a = a with { Seed = int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture) }; break;
-                case "--quit-after" when Seconds(value) is { } s: a = a with { QuitAfter = s }; break;
-                case "--snapshot-after" when Seconds(value) is { } s: a = a with { SnapshotAfter = s }; break;
-                case "--window-size" when CommandLine.WindowSizeValue(value) is { } size: a = a with { WindowSize = size }; break;
+                case "--data-dir": dataDir = value; break;
+                case "--content": content = value; break;
+                case "--script": script = value; break;
+                case "--seed" when Digits(value, 9): seed = int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture); break;
+                case "--quit-after" when Seconds(value) is { } s: quitAfter = s; break;
+                case "--snapshot-after" when Seconds(value) is { } s: snapshotAfter = s; break;
+                case "--window-size" when CommandLine.WindowSizeValue(value) is { } wh: size = wh; break;
                 case "--set-int" when CommandLine.IsSetting(value, CommandLine.IsIntValue): ints.Add(value); break;
                 case "--set-float" when CommandLine.IsSetting(value, CommandLine.IsFloatValue): floats.Add(value); break;
                 case "--set-text" when CommandLine.IsSetting(value, _ => true): texts.Add(value); break;
@@ -63,7 +65,19 @@ internal static class PlayLine
             }
         }
 
-        return a with { Sets = PlayArguments.Settings(ints, floats, texts) };
+        return new PlayArguments(new WindowSettings
+        {
+            DataDirectory = dataDir,
+            Seed = seed,
+            QuitAfterSeconds = quitAfter,
+            SnapshotAfterSeconds = snapshotAfter,
+            Audio = !noAudio,
+            Verbose = verbose,
+            Size = size,
+            Qa = qa,
+            ContentDirectory = content,
+            Settings = PlayArguments.Settings(ints, floats, texts),
+        }, script);
     }
 
     /// <summary>

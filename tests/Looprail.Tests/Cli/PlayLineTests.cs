@@ -61,8 +61,9 @@ public sealed class PlayLineTests
         Assert.Empty(parse.Errors);
         Assert.Equal(0, parse.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null }));
         Assert.NotNull(full);
-        Assert.Equal(full with { Sets = [] }, read with { Sets = [] });
-        Assert.Equal(full.Sets, read.Sets);
+        Assert.Equal(full.Script, read.Script);
+        Assert.Equal(full.Window with { Settings = [] }, read.Window with { Settings = [] });
+        Assert.Equal(full.Window.Settings, read.Window.Settings);
     }
 
     [Fact]
