@@ -18,6 +18,15 @@ public static class CommandLine
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // The everyday start, the window with a few plain options, skips building every command's
+        // options and help (about 15 ms before the window can begin to open).
+        return PlayLine.TryRead(args) is { } plain ? PlayLine.Invoke(plain, output, error, Play) : Parse(args, output, error);
+    }
+
+    // Apart, so that the quick way in never loads the parser's library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Parse(string[] args, TextWriter output, TextWriter error)
+    {
         var root = Build();
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0 && !HelpSections.Asked(parse))
@@ -31,58 +40,43 @@ public static class CommandLine
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    internal static RootCommand Build()
+    /// <param name="play">What the window's commands do with their arguments; the window itself unless a test listens in.</param>
+    internal static RootCommand Build(Func<PlayArguments, TextWriter, TextWriter, int>? play = null)
     {
+        play ??= Play;
         var root = new RootCommand("Looprail: an idle game of carts riding a looping rail. Without a command it opens the game window (as \"play\").");
         var rootPlay = new PlayOptions();
         rootPlay.AddTo(root);
-        root.SetAction(r => Play(r, rootPlay));
+        root.SetAction(r => play(rootPlay.Read(r), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
 
-        var play = new Command("play", "Open the game window.");
+        var playCommand = new Command("play", "Open the game window.");
         var playOptions = new PlayOptions();
-        playOptions.AddTo(play);
-        play.SetAction(r => Play(r, playOptions));
-        root.Subcommands.Add(play);
+        playOptions.AddTo(playCommand);
+        playCommand.SetAction(r => play(playOptions.Read(r), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        root.Subcommands.Add(playCommand);
 
         root.Subcommands.Add(BuildSimulate());
         root.Subcommands.Add(ReportCommand.Build());
         root.Subcommands.Add(SaveCommand.Build());
-        root.Subcommands.Add(BuildDemo());
+        root.Subcommands.Add(BuildDemo(play));
         HelpSections.AddTo(root);
         return root;
     }
 
-    private static int Play(ParseResult r, PlayOptions o, bool demo = false)
+    private static int Play(PlayArguments a, TextWriter output, TextWriter error)
     {
         List<ScriptEvent> events;
         try
         {
-            var path = r.GetValue(o.Script);
-            events = path is null ? new List<ScriptEvent>() : Simulation.Script.Load(path);
+            events = a.Script is null ? new List<ScriptEvent>() : Simulation.Script.Load(a.Script);
         }
         catch (ScriptException e)
         {
-            r.InvocationConfiguration.Error.WriteLine($"looprail: {e.Message}");
+            error.WriteLine($"looprail: {e.Message}");
             return UsageExitCode;
         }
 
-        var settings = new WindowSettings
-        {
-            DataDirectory = r.GetValue(o.DataDir),
-            Seed = r.GetValue(o.Seed),
-            QuitAfterSeconds = r.GetValue(o.QuitAfter),
-            SnapshotAfterSeconds = r.GetValue(o.SnapshotAfter),
-            Audio = !r.GetValue(o.NoAudio),
-            Verbose = r.GetValue(o.Verbose),
-            Demo = demo,
-            Size = r.GetValue(o.WindowSize),
-            Qa = r.GetValue(o.Qa),
-            ContentDirectory = r.GetValue(o.Content),
-            Script = events,
-            Settings = o.Sets.Read(r),
-        };
-        var config = r.InvocationConfiguration;
-        return Window.WindowApp.Run(settings, config.Output, config.Error);
+        return Window.WindowApp.Run(a.Window with { Script = events }, output, error);
     }
 
     private static Command BuildSimulate()
@@ -101,8 +95,8 @@ public static class CommandLine
         var dataDir = DataDirOption();
         var seed = SeedOption();
         var stateOut = new Option<string?>("--state-out") { Description = "Write the resulting JSON here instead of to standard output." };
-        var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
-        var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
+        var setInt = SetOption("--set-int", "KEY=INT: store an int before the game starts (repeatable).", IsIntValue);
+        var setFloat = SetOption("--set-float", "KEY=NUMBER: store a float before the game starts (repeatable).", IsFloatValue);
         var qa = QaOption();
         var verbose = VerboseOption();
         var setText = SetOption("--set-text", "KEY=TEXT: store a text before the game starts (repeatable).", _ => true);
@@ -199,12 +193,12 @@ public static class CommandLine
     internal static Option<bool> VerboseOption() => new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file always has them all)." };
 
     /// <summary>The renderer's built-in test scene in the window, for checking a machine's graphics without the game.</summary>
-    private static Command BuildDemo()
+    private static Command BuildDemo(Func<PlayArguments, TextWriter, TextWriter, int> play)
     {
         var command = new Command("demo", "Open the window on the renderer's built-in test scene instead of the game.");
         var options = new PlayOptions(withGame: false);
         options.AddTo(command);
-        command.SetAction(r => Play(r, options, demo: true));
+        command.SetAction(r => play(options.Read(r, demo: true), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
 
@@ -213,6 +207,13 @@ public static class CommandLine
     internal static Option<bool> QaOption() => new("--qa") { Description = "Show the testers' panel: a money button (hold for more) and a time-scale button." };
 
     internal static Option<int> SeedOption() => new("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 1 };
+
+    internal static bool IsIntValue(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+
+    internal static bool IsFloatValue(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
+
+    /// <summary>Whether a --set value is KEY=VALUE with a key and a value the option takes.</summary>
+    internal static bool IsSetting(string s, Func<string, bool> valueIsValid) => s.IndexOf('=') is var eq && eq > 0 && valueIsValid(s[(eq + 1)..]);
 
     private static Option<string[]> SetOption(string name, string description, Func<string, bool> valueIsValid)
     {
@@ -233,6 +234,19 @@ public static class CommandLine
     internal static double? Number(OptionResult v)
         => v.Tokens.Count == 1 && double.TryParse(v.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? (double.IsFinite(d) ? d : double.NaN) : null;
 
+    /// <summary>A --window-size value, or null when it is not one.</summary>
+    internal static (int, int)? WindowSizeValue(string text)
+    {
+        var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x > 0 && int.TryParse(text[..x], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && int.TryParse(text[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= WindowPlacement.MinWidth && h >= WindowPlacement.MinHeight && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        return null;
+    }
+
     private static void PrintUsage(RootCommand root, ParseResult parse, TextWriter error)
     {
         // The usage of the command the arguments were aimed at.
@@ -245,8 +259,8 @@ public static class CommandLine
     /// <summary>play's --set-int, --set-float and --set-text, as simulate's: values written into the save before the game starts.</summary>
     private sealed class PlaySetOptions
     {
-        private readonly Option<string[]> ints = SetOption("--set-int", "KEY=INT: store an int in the save before the game starts (repeatable).", s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
-        private readonly Option<string[]> floats = SetOption("--set-float", "KEY=NUMBER: store a float in the save before the game starts (repeatable).", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f));
+        private readonly Option<string[]> ints = SetOption("--set-int", "KEY=INT: store an int in the save before the game starts (repeatable).", IsIntValue);
+        private readonly Option<string[]> floats = SetOption("--set-float", "KEY=NUMBER: store a float in the save before the game starts (repeatable).", IsFloatValue);
         private readonly Option<string[]> texts = SetOption("--set-text", "KEY=TEXT: store a text in the save before the game starts (repeatable).", _ => true);
 
         public void AddTo(Command c)
@@ -254,8 +268,7 @@ public static class CommandLine
             foreach (var o in new Option[] { ints, floats, texts }) c.Options.Add(o);
         }
 
-        public List<StoreSetting> Read(ParseResult r)
-            => [.. (r.GetValue(ints) ?? []).Select(StoreSetting.Int), .. (r.GetValue(floats) ?? []).Select(StoreSetting.Float), .. (r.GetValue(texts) ?? []).Select(StoreSetting.Text)];
+        public List<StoreSetting> Read(ParseResult r) => PlayArguments.Settings(r.GetValue(ints) ?? [], r.GetValue(floats) ?? [], r.GetValue(texts) ?? []);
     }
 
     private sealed class PlayOptions
@@ -275,6 +288,21 @@ public static class CommandLine
         public Option<string?> Content { get; } = ContentOption();
         public Option<string?> Script { get; } = new("--script") { Description = "Play these timed inputs in the window too, as simulate does (\"T key F12\" saves a snapshot)." };
         public PlaySetOptions Sets { get; } = new();
+
+        public PlayArguments Read(ParseResult r, bool demo = false) => new(new WindowSettings
+        {
+            DataDirectory = r.GetValue(DataDir),
+            Seed = r.GetValue(Seed),
+            QuitAfterSeconds = r.GetValue(QuitAfter),
+            SnapshotAfterSeconds = r.GetValue(SnapshotAfter),
+            Audio = !r.GetValue(NoAudio),
+            Verbose = r.GetValue(Verbose),
+            Demo = demo,
+            Size = r.GetValue(WindowSize),
+            Qa = r.GetValue(Qa),
+            ContentDirectory = r.GetValue(Content),
+            Settings = Sets.Read(r),
+        }, r.GetValue(Script));
 
         public void AddTo(Command c)
         {
@@ -301,13 +329,7 @@ public static class CommandLine
             CustomParser = r =>
             {
                 var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
-                if (x > 0 && int.TryParse(text[..x], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && int.TryParse(text[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                    && w >= WindowPlacement.MinWidth && h >= WindowPlacement.MinHeight && w <= 16384 && h <= 16384)
-                {
-                    return (w, h);
-                }
-
+                if (WindowSizeValue(text) is { } size) return size;
                 r.AddError($"--window-size expects WIDTHxHEIGHT in pixels, at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight} (\"540x960\"), got \"{text}\".");
                 return null;
             },

@@ -16,7 +16,7 @@ public static class HotPathWarmup
     /// marked to skip the precompiled image and be compiled fully optimised at their first call,
     /// which otherwise lands on the first frames, just when the player is waiting for the rail.
     /// </summary>
-    public static void Start() => Begin("hot path warm-up", () =>
+    public static void Start() => Warmups.Begin("hot path warm-up", () =>
     {
         foreach (var assembly in new[] { typeof(Looprail.Engine.Core.World).Assembly, typeof(Looprail.Game.GameBoot).Assembly, typeof(HotPathWarmup).Assembly })
         {
@@ -30,7 +30,7 @@ public static class HotPathWarmup
     /// the scene that shows the rail makes thousands of first calls on the window's thread; the few
     /// methods the precompiler could not take are compiled here as well.
     /// </summary>
-    public static void StartFirstFrames() => Begin("first frames warm-up", () =>
+    public static void StartFirstFrames() => Warmups.Begin("first frames warm-up", () =>
     {
         Prepare(typeof(Looprail.Engine.Core.World).Assembly.GetTypes(), everyMethod: true);
         Prepare(typeof(Looprail.Game.GameBoot).Assembly.GetTypes(), everyMethod: true);
@@ -38,23 +38,6 @@ public static class HotPathWarmup
         // report's charts) would load libraries the window never uses.
         Prepare(typeof(HotPathWarmup).Assembly.GetTypes().Where(t => t.Namespace is "Looprail.Window" or "Looprail.Standins"), everyMethod: true);
     });
-
-    private static void Begin(string name, Action work)
-    {
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception)
-            {
-                // Only a head start is lost: whatever was not readied here is readied at its first
-                // call, as it would have been. A failure on this thread must never end the game.
-            }
-        }) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal };
-        thread.Start();
-    }
 
     /// <param name="everyMethod">Every method and instance constructor; otherwise only those marked for full optimisation.</param>
     private static void Prepare(IEnumerable<Type> types, bool everyMethod)

@@ -8,25 +8,14 @@ namespace Looprail.Startup;
 /// </summary>
 public static class JsonWarmup
 {
-    public static void Start()
-    {
-        var thread = new Thread(Run) { IsBackground = true, Name = "serializer warm-up", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
-    }
+    public static void Start() => Warmups.Begin("serializer warm-up", Run);
 
     private static void Run()
     {
-        try
-        {
-            // Pure: no file, no log line (the defaults read back without a complaint), and what
-            // is cached is the serializer's own metadata, which is safe to share between threads.
-            var defaults = new GameSettings();
-            GameSettings.Parse(defaults.ToJson(), defaults);
-            RemoteGameConfig.TryParse("{}", out _, out _);
-        }
-        catch (Exception)
-        {
-            // Only a head start is lost; the real reads report their own problems.
-        }
+        // Pure: no file, no log line (the defaults read back without a complaint), and what
+        // is cached is the serializer's own metadata, which is safe to share between threads.
+        var defaults = new GameSettings();
+        GameSettings.Parse(defaults.ToJson(), defaults);
+        RemoteGameConfig.TryParse("{}", out _, out _);
     }
 }

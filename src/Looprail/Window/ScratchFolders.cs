@@ -68,6 +68,46 @@ internal static class ScratchFolders
             Log.Info($"Removed {folder}, left by a run of the game that has ended");
     }
 
+    /// <summary>
+    /// A fresh folder under a new name, private to this user (0700 where that exists), so a folder
+    /// someone else made in the shared temporary folder is never adopted. Null, with a warning,
+    /// when there is none to be had.
+    /// </summary>
+    public static string? Make(string prefix)
+    {
+        try
+        {
+            return Directory.CreateTempSubdirectory(prefix).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {Directory.GetCurrentDirectory()}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Notes the folder's owner, says where it is, and removes the leftovers of earlier runs. The
+    /// window need not wait for it: until it is claimed, the folder is too young for any start's
+    /// tidying to take.
+    /// </summary>
+    /// <param name="logLine">Said with the folder's path, so whoever kills the window can tidy after it.</param>
+    public static void Settle(string folder, string prefix, string logLine)
+    {
+        try
+        {
+            Claim(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still used and removed at exit; only a killed run leaves it, for a day.
+            Log.Warning($"The window's scratch folder {folder} cannot note its owner ({e.Message})");
+        }
+
+        Log.Info($"{logLine}{folder}");
+        RemoveLeftovers(prefix);
+    }
+
     private static bool Stale(string folder, string prefix, Func<int, DateTime?, bool> running, DateTime nowUtc)
     {
         var note = Path.Combine(folder, OwnerFile);

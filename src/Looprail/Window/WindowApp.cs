@@ -44,6 +44,8 @@ public static class WindowApp
             return 1;
         }
 
+        // Asking the display is a round trip to the X server; the rest of the start goes on meanwhile.
+        var directRendering = Task.Run(X11Desktop.DirectRendering);
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Startup.HotPathWarmup.StartFirstFrames();
@@ -51,17 +53,17 @@ public static class WindowApp
         var contentDirectory = string.IsNullOrWhiteSpace(settings.ContentDirectory) ? settings.ContentDirectory : Path.GetFullPath(settings.ContentDirectory);
         // Work that needs no window is done while the window opens.
         using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), contentDirectory, withContent: !settings.Demo);
-        var (msaa, msaaWhy) = Multisampling(early.Multisampling());
+        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), directRendering);
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // The game boots and steps to its scene meanwhile; this thread keeps off the engine until it is joined.
         var ahead = Startup.GameAhead.Start(settings, contentDirectory, session, early);
-        string? strayFolder;
+        (string? Path, Task Settled) strayFolder;
         try
         {
-            strayFolder = OpenWindow(settings);
+            strayFolder = OpenWindow();
         }
         catch (Exception)
         {
@@ -122,27 +124,16 @@ public static class WindowApp
     /// overwrites screenshot000.png there); that folder is this one, deleted at exit, so the
     /// player's folder is left alone and our snapshot is the only one kept.
     /// </summary>
-    private static string? OpenWindow(WindowSettings settings)
+    /// <returns>The folder, if there is one, and its settling (owner, log line, tidying), which goes on on another thread.</returns>
+    private static (string? Path, Task Settled) OpenWindow()
     {
-        string? stray = null;
+        var stray = ScratchFolders.Make(ScratchPrefix);
+        // Tidying the shared temporary folder takes tens of milliseconds where it is crowded.
+        var settled = stray is null ? Task.CompletedTask : Task.Run(() => ScratchFolders.Settle(stray, ScratchPrefix, ScratchLogLine));
         var previous = Directory.GetCurrentDirectory();
         try
         {
-            // A fresh name each time, private to this user (0700 where that exists): a folder
-            // someone else made in the shared temporary folder is never adopted.
-            try
-            {
-                ScratchFolders.RemoveLeftovers(ScratchPrefix);
-                stray = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
-                ScratchFolders.Claim(stray);
-                Directory.SetCurrentDirectory(stray);
-                Log.Info($"{ScratchLogLine}{stray}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"No scratch folder for the window ({e.Message}); raylib's own F12 pictures land in {previous}");
-            }
-
+            if (stray is not null) Directory.SetCurrentDirectory(stray);
             Raylib.InitWindow(540, 960, "Looprail");
         }
         finally
@@ -150,12 +141,22 @@ public static class WindowApp
             Directory.SetCurrentDirectory(previous);
         }
 
-        return stray;
+        return (stray, settled);
     }
 
-    private static void DeleteQuietly(string? folder)
+    private static void DeleteQuietly((string? Path, Task Settled) scratch)
     {
-        if (folder is null) return;
+        if (scratch.Path is not { } folder) return;
+        try
+        {
+            // Its owner note must not be written into a folder half deleted.
+            scratch.Settled.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Settling {folder} failed: {e.Message}");
+        }
+
         try
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
@@ -167,11 +168,13 @@ public static class WindowApp
     }
 
     /// <summary>On where GL runs on the graphics card, or as settings.json says; off in software, where it costs the frame rate.</summary>
-    private static (bool On, string Why) Multisampling(bool? setting)
+    /// <param name="directRendering">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
+    private static (bool On, string Why) Multisampling(bool? setting, Task<bool?> directRendering)
     {
+        var direct = directRendering.GetAwaiter().GetResult();
         if (setting is { } chosen) return (chosen, "settings.json");
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1") return (false, "auto: GL in software");
-        return X11Desktop.DirectRendering() == false ? (false, "auto: no direct rendering on this display, GL in software") : (true, "auto");
+        return direct == false ? (false, "auto: no direct rendering on this display, GL in software") : (true, "auto");
     }
 
     /// <summary>Sizes and places the hidden window, then shows it.</summary>

@@ -1,6 +1,6 @@
 namespace Looprail.Window;
 
-public sealed class WindowSettings
+public sealed record WindowSettings
 {
     public string? DataDirectory { get; init; }
     public int Seed { get; init; } = 1;
