@@ -32,6 +32,9 @@ internal sealed class ShapeBatch(Transform root)
     public float Radius { get; private set; }
     public int ShownCount { get; set; }
 
+    /// <summary>The root's matrix as the kept picture last saw it: any change moves every member.</summary>
+    public System.Numerics.Matrix4x4 SeenToWorld;
+
     /// <summary>
     /// Lays every member out in fresh chunks (the old ones go to <paramref name="released"/>),
     /// each with the unit mesh <paramref name="choose"/> picks for it, and writes them all.
@@ -157,6 +160,7 @@ internal sealed class ShapeBatch(Transform root)
 
     private static void MarkDirty(BatchMember m)
     {
+        m.Writes++;
         if (m.Dirty) return;
         m.Dirty = true;
         m.Chunk!.DirtyCount++;

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Looprail.Engine.Core;
+
+namespace Looprail.Window;
+
+/// <summary>
+/// Decides, frame by frame, what the kept picture holds: every shape and tube that has stood
+/// still a while, as long as the view itself stands still. A change to anything in it,
+/// or anything leaving it, paints it again; so does enough newly still scenery to be worth a repaint.
+/// </summary>
+internal sealed class SceneryKeeper
+{
+    // Vertices that have come to rest outside the picture before it is painted again to hold them.
+    private const int JoinVertices = 2048;
+
+    private ViewKey last;
+    private bool valid;
+    // Its own count of frames: a snapshot camera drawing the world in between is not one.
+    private int frame;
+    private int keptTotal;
+
+    /// <summary>Times the picture was painted, for the log.</summary>
+    public int Repaints { get; private set; }
+
+    /// <summary>Forgets the picture: the next still frame paints it again.</summary>
+    public void Invalidate() => valid = false;
+
+    /// <summary>
+    /// Takes in this frame's view and world.
+    /// </summary>
+    /// <returns>Whether the picture is used this frame; <paramref name="repaint"/> when it must be painted first.</returns>
+    public bool Track(in ViewKey view, IReadOnlyList<ShapeBatch> batches, List<BuiltTube> tubes, out bool repaint)
+    {
+        frame++;
+        var still = view == last;
+        last = view;
+        if (!still) valid = false;
+        var stale = !valid;
+        var kept = 0;
+        var waiting = 0;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var toWorld = batch.Root.LocalToWorld;
+            var moved = toWorld != batch.SeenToWorld;
+            batch.SeenToWorld = toWorld;
+            foreach (var chunk in batch.Chunks)
+            {
+                foreach (var m in chunk.Members)
+                {
+                    var changed = moved || m.Writes != m.SeenWrites;
+                    m.SeenWrites = m.Writes;
+                    stale |= m.Still.Note(changed, frame);
+                    if (m.Still.Kept) kept++;
+                    else if (m.Shown && m.Still.Settled(frame)) waiting += m.Count;
+                }
+            }
+        }
+
+        foreach (var tube in tubes)
+        {
+            stale |= tube.Still.Note(tube.Changed, frame);
+            if (tube.Still.Kept) kept++;
+            else if (tube.Still.Settled(frame)) waiting += tube.VertexCount;
+        }
+
+        // Something kept is gone from the world (destroyed, hidden with its object, or its batch emptied).
+        stale |= kept != keptTotal;
+        repaint = false;
+        if (!still) return false;
+        repaint = stale || waiting >= JoinVertices;
+        if (repaint) Keep(batches, tubes);
+        return true;
+    }
+
+    private void Keep(IReadOnlyList<ShapeBatch> batches, List<BuiltTube> tubes)
+    {
+        var kept = 0;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            foreach (var chunk in batches[i].Chunks)
+            {
+                var inChunk = 0;
+                foreach (var m in chunk.Members)
+                {
+                    m.Still.Kept = m.Shown && m.Still.Settled(frame);
+                    if (m.Still.Kept) inChunk++;
+                }
+
+                chunk.KeptCount = inChunk;
+                kept += inChunk;
+            }
+        }
+
+        foreach (var tube in tubes)
+        {
+            tube.Still.Kept = tube.Still.Settled(frame);
+            if (tube.Still.Kept) kept++;
+        }
+
+        keptTotal = kept;
+        valid = true;
+        Repaints++;
+    }
+}
+
+/// <summary>Everything about the view a kept picture depends on: the camera's pose and lens, the game area, the framebuffer, the background and haze.</summary>
+internal readonly record struct ViewKey(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, PixelRect Area, int FramebufferWidth, int FramebufferHeight, Color Background);

@@ -1,0 +1,43 @@
+namespace Looprail.Window;
+
+/// <summary>
+/// Whether something drawn in the world has stood still long enough to be painted once into the
+/// kept picture (<see cref="KeptPicture"/>) instead of every frame. Something that keeps being
+/// thrown out again (a flag's cloth, set wobbling by every cart that passes) must stay still
+/// twice as long each time, so it soon stops costing repaints.
+/// </summary>
+internal struct Stillness
+{
+    /// <summary>Frames without a change before something first counts as still: half a second.</summary>
+    public const int SettleFrames = 30;
+
+    // At most 2⁵ times as long, so something that moved a lot for a while can still come back.
+    private const int MostDoublings = 5;
+
+    private int quietFrom;
+    private int evictions;
+    private int noted;
+
+    /// <summary>Painted into the kept picture at its last repaint, and unchanged since.</summary>
+    public bool Kept;
+
+    /// <summary>
+    /// Takes in whether it changed in <paramref name="frame"/>. Missing from the frame before
+    /// (new, or back from hiding) counts as a change: nobody saw what it did meanwhile.
+    /// </summary>
+    /// <returns>Whether it was kept: the kept picture now shows something that is no longer so.</returns>
+    public bool Note(bool changed, int frame)
+    {
+        changed |= noted != frame - 1;
+        noted = frame;
+        if (!changed) return false;
+        quietFrom = frame + 1;
+        if (!Kept) return false;
+        Kept = false;
+        evictions++;
+        return true;
+    }
+
+    /// <summary>Whether it has been still for long enough to be kept from <paramref name="frame"/> on.</summary>
+    public readonly bool Settled(int frame) => frame - quietFrom >= SettleFrames << Math.Min(evictions, MostDoublings);
+}
