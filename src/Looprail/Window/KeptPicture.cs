@@ -1,89 +1,136 @@
-using Looprail.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Looprail.Window;
 
 /// <summary>
-/// An off-screen copy of the window's colour and depth, taken when the world as far as it stands
-/// still has been drawn. Each later frame both are copied back over the game area and only what
-/// moves is drawn on top: software GL then shades the scenery's vertices once, not every frame.
-/// The still scenery is drawn into the window itself and copied from there, never drawn
-/// off screen: GL may round an edge differently in a target of its own (Mesa keeps the window's
-/// rows the other way up), and the copy is the same pixels to the bit.
+/// The game area's colour and depth as they stood once the still scenery was drawn, read back
+/// from the window and kept in two textures. Each later frame one full-screen quad writes both
+/// back and only what moves is drawn on top: software GL then shades the scenery's vertices once,
+/// not every frame, and the quad costs the frame's thread nothing (its pixels are filled with the
+/// rest of the frame, on GL's own threads). The scenery is drawn in the window itself and read
+/// from there, never drawn off screen, where GL may round an edge differently.
 /// </summary>
-internal sealed class KeptPicture : IDisposable
+internal sealed unsafe class KeptPicture : IDisposable
 {
-    private uint framebuffer;
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
+        """;
+
+    // Depth comes back as the buffer's own 24-bit steps; the float written is the one GL turns
+    // into that very step (rounding its product with 2²⁴−1 to the nearest), nudged by one unit
+    // of the last place where the quotient alone would miss it.
+    private const string Fragment = """
+        #version 330
+        uniform sampler2D keptColour;
+        uniform sampler2D keptDepth;
+        uniform ivec2 origin;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy) - origin;
+            finalColor = texelFetch(keptColour, p, 0);
+            float d = texelFetch(keptDepth, p, 0).r;
+            float z = d / 16777215.0;
+            float back = roundEven(z * 16777215.0);
+            if (back > d) z = uintBitsToFloat(floatBitsToUint(z) - 1u);
+            else if (back < d) z = uintBitsToFloat(floatBitsToUint(z) + 1u);
+            gl_FragDepth = z;
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int colourLocation;
+    private readonly int depthLocation;
+    private readonly int originLocation;
     private uint colour;
     private uint depth;
-    private bool failed;
-    private int copyMask;
+    private byte[] colours = [];
+    private uint[] packed = [];
+    private float[] depths = [];
+    private PixelRect area;
 
-    public int Width { get; private set; }
-    public int Height { get; private set; }
-
-    /// <summary>Sized to <paramref name="width"/>×<paramref name="height"/>, made again when that changes.</summary>
-    /// <returns>False when GL could not make one: everything is then drawn every frame, as before.</returns>
-    public bool Ensure(int width, int height)
+    public KeptPicture()
     {
-        if (failed) return false;
-        if (framebuffer != 0 && width == Width && height == Height) return true;
-        Free();
-        if (width <= 0 || height <= 0) return false;
-        var (depthBits, stencilBits) = RlglNative.CanMakeDepth ? RlglNative.WindowDepth() : (0, 0);
-        framebuffer = Rlgl.LoadFramebuffer();
-        unsafe
-        {
-            colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        }
-
-        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        depth = depthBits > 0 ? RlglNative.AttachDepth(framebuffer, width, height, depthBits, stencilBits) : 0;
-        // Stencil goes along with depth where they share a buffer: a whole buffer copies as one block.
-        copyMask = RlglNative.ColorBit | RlglNative.DepthBit | (stencilBits > 0 ? RlglNative.StencilBit : 0);
-        if (framebuffer == 0 || colour == 0 || depth == 0 || !Rlgl.FramebufferComplete(framebuffer))
-        {
-            Log.Warning($"No off-screen target for the still scenery: the whole world is drawn every frame ({RlglNative.CanMakeDepth} {depthBits} {stencilBits} fb {framebuffer} c {colour} d {depth})");
-            Free();
-            failed = true;
-            return false;
-        }
-
-        Width = width;
-        Height = height;
-        return true;
+        if (!RlglNative.Available) return;
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return;
+        colourLocation = Raylib.GetShaderLocation(shader, "keptColour");
+        depthLocation = Raylib.GetShaderLocation(shader, "keptDepth");
+        originLocation = Raylib.GetShaderLocation(shader, "origin");
+        IsValid = true;
     }
 
-    /// <summary>
-    /// Copies colour and depth of the rectangle (GL's corners, from the bottom left) from the
-    /// window's framebuffer into the picture, upside down. Mesa keeps the window's rows top
-    /// first and a target's bottom first: turned over, the copy is row for row as stored, which
-    /// it makes as a plain copy of memory. A straight copy would go through a shader instead and
-    /// could round depth by a step, enough to change which pixels a ground shadow darkens.
-    /// </summary>
-    public void Save(int x0, int y0, int x1, int y1) => Copy(0, x0, y0, x1, y1, framebuffer, x0, Height - y0, x1, Height - y1);
+    /// <summary>Whether GL gave everything a picture needs; without it the whole world is drawn every frame.</summary>
+    public bool IsValid { get; }
 
-    /// <summary>Copies the rectangle back from the picture over the window's framebuffer, turned over again.</summary>
-    public void Restore(int x0, int y0, int x1, int y1) => Copy(framebuffer, x0, Height - y0, x1, Height - y1, 0, x0, y0, x1, y1);
-
-    private void Copy(uint from, int sx0, int sy0, int sx1, int sy1, uint into, int dx0, int dy0, int dx1, int dy1)
+    /// <summary>Reads the game area's colour and depth from the window (GL's rows: <paramref name="glY"/> from the bottom).</summary>
+    public void Save(PixelRect gameArea, int glY)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, into);
-        RlglNative.BlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, copyMask);
-        Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
+        var (w, h) = (gameArea.Width, gameArea.Height);
+        if (w != area.Width || h != area.Height || colour == 0) Resize(w, h);
+        area = gameArea with { Y = glY };
+        fixed (byte* c = colours)
+        fixed (uint* z = packed)
+        fixed (float* f = depths)
+        {
+            RlglNative.ReadPixels(area.X, glY, w, h, RlglNative.Rgba, RlglNative.UnsignedByte, c);
+            RlglNative.ReadPixels(area.X, glY, w, h, RlglNative.DepthStencil, RlglNative.UnsignedInt24x8, z);
+            // 24 bits of depth over 8 of stencil; as a float each step is a whole number, exactly.
+            for (var i = 0; i < w * h; i++) f[i] = z[i] >> 8;
+            Rlgl.UpdateTexture(colour, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, c);
+            Rlgl.UpdateTexture(depth, 0, 0, w, h, PixelFormat.UncompressedR32, f);
+        }
+    }
+
+    /// <summary>Writes the kept colour and depth back over the game area, whatever is there.</summary>
+    public void Restore()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Samplers after the shader is chosen: choosing it flushes the batch, which forgets them.
+        Raylib.BeginShaderMode(shader);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformSampler(colourLocation, colour);
+        Rlgl.SetUniformSampler(depthLocation, depth);
+        var origin = stackalloc int[2] { area.X, area.Y };
+        Rlgl.SetUniform(originLocation, origin, (int)ShaderUniformDataType.IVec2, 1);
+        Rlgl.DisableColorBlend();
+        RlglNative.DepthFunc(RlglNative.Always);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.DepthFunc(RlglNative.LessOrEqual);
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+    }
+
+    private void Resize(int width, int height)
+    {
+        Free();
+        colours = new byte[width * height * 4];
+        packed = new uint[width * height];
+        depths = new float[width * height];
+        colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        depth = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR32, 1);
+        area = new PixelRect(0, 0, width, height);
     }
 
     private void Free()
     {
-        // Raylib's unload frees the depth renderbuffer attached with it.
-        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
-        else if (depth != 0) RlglNative.DeleteRenderbuffer(depth);
         if (colour != 0) Rlgl.UnloadTexture(colour);
-        framebuffer = colour = depth = 0;
-        Width = Height = 0;
+        if (depth != 0) Rlgl.UnloadTexture(depth);
+        colour = depth = 0;
     }
 
-    public void Dispose() => Free();
+    public void Dispose()
+    {
+        Free();
+        if (IsValid) Raylib.UnloadShader(shader);
+    }
 }

@@ -8,12 +8,11 @@ namespace Looprail.Window;
 /// The proof that the kept picture changes nothing a player sees: after a frame's world is drawn
 /// with it, the game area is read back, cleared, and the same frame drawn whole into the window
 /// again (every shape, tube, shadow and particle, as without a picture), read back too and
-/// compared pixel by pixel; then the window gets the first drawing back. Costs a second world
-/// pass and three copies a frame, so it runs only when asked for (<see cref="KeptSceneryModes.Variable"/>).
+/// compared pixel by pixel. The frame goes on with the whole drawing. Costs a second world pass
+/// and two read-backs a frame, so it runs only when asked for (<see cref="KeptSceneryModes.Variable"/>).
 /// </summary>
 internal sealed unsafe class PictureCheck : IDisposable
 {
-    private readonly KeptPicture target = new();
     private int frames;
     private int differing;
     private int worstPixels;
@@ -21,18 +20,18 @@ internal sealed unsafe class PictureCheck : IDisposable
 
     public void Compare(SceneRenderer scene, int width, int height, PixelRect area, Engine.Core.Color background, in ViewKey view)
     {
-        if (!target.Ensure(width, height)) return;
-        // The whole window, the letterbox too: the check clears it all.
-        target.Save(0, 0, width, height);
+        Rlgl.DrawRenderBatchActive();
         var shown = Rlgl.ReadScreenPixels(width, height);
-        // The game area as the frame began it: its background, depth cleared.
+        // The game area as the frame began it, the letterbox left alone: its background, depth cleared.
         var bg = background.ToRaylib();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, height - area.Bottom, area.Width, area.Height);
         Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         scene.DrawEverything();
         Rlgl.DrawRenderBatchActive();
         var whole = Rlgl.ReadScreenPixels(width, height);
-        target.Restore(0, 0, width, height);
         try
         {
             frames++;
@@ -86,6 +85,5 @@ internal sealed unsafe class PictureCheck : IDisposable
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Kept scenery check: {frames} frames compared, {differing} differed (at most {worstPixels} pixels, by up to {worstChannel})"));
-        target.Dispose();
     }
 }

@@ -143,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batcher.EndFrame();
         FreeReleasedChunks();
         var key = new ViewKey(position, rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, area, framebufferWidth, framebufferHeight, camera.Background);
-        var keep = lod && CanKeep(framebufferWidth, framebufferHeight) && keeper.Track(key, batcher.Batches, tubesNow, out repaint);
+        var keep = lod && CanKeep() && keeper.Track(key, batcher.Batches, tubesNow, out repaint);
         if (!keep)
         {
             DrawWorld(ScenePass.All);
@@ -151,18 +151,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            var (x0, y0, x1, y1) = (area.X, framebufferHeight - area.Bottom, area.Right, framebufferHeight - area.Y);
             if (repaint)
             {
                 // Drawn where the frame would draw it anyway, and kept from there.
                 DrawWorld(ScenePass.Kept);
                 kept = (shapes, culled, tubeMeshes, triangles);
                 shapes = culled = tubeMeshes = triangles = 0;
-                picture.Save(x0, y0, x1, y1);
+                picture.Save(area, framebufferHeight - area.Bottom);
             }
             else
             {
-                picture.Restore(x0, y0, x1, y1);
+                picture.Restore();
             }
 
             drawCalls++;
@@ -189,10 +188,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Whether the still scenery can be kept in a picture: not when told otherwise, not without
     /// the lit shader (the fallback draws whole meshes only), and not with multisampling, whose
-    /// samples a single-sampled picture cannot restore.
+    /// samples a picture of one colour per pixel cannot give back.
     /// </summary>
-    private bool CanKeep(int width, int height)
-        => keptMode != KeptSceneryMode.Off && shader.IsValid && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint) && picture.Ensure(width, height);
+    private bool CanKeep()
+        => keptMode != KeptSceneryMode.Off && shader.IsValid && picture.IsValid && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
 
     /// <summary>The opaque world the pass takes, in the order it has always been drawn: tubes, then shapes.</summary>
     private void DrawWorld(ScenePass pass)

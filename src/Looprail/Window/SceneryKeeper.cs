@@ -44,6 +44,7 @@ internal sealed class SceneryKeeper
             var toWorld = batch.Root.LocalToWorld;
             var moved = toWorld != batch.SeenToWorld;
             batch.SeenToWorld = toWorld;
+            var drawn = Drawn(toWorld);
             foreach (var chunk in batch.Chunks)
             {
                 foreach (var m in chunk.Members)
@@ -52,7 +53,7 @@ internal sealed class SceneryKeeper
                     m.SeenWrites = m.Writes;
                     stale |= m.Still.Note(changed, frame);
                     if (m.Still.Kept) kept++;
-                    else if (m.Shown && m.Still.Settled(frame)) waiting += m.Count;
+                    else if (drawn && m.Shown && m.Still.Settled(frame)) waiting += m.Count;
                 }
             }
         }
@@ -73,17 +74,22 @@ internal sealed class SceneryKeeper
         return true;
     }
 
+    // A batch shrunk to nothing (a cart waiting for its turn) draws nothing: keeping it would only
+    // cost a repaint when it sets off.
+    private static bool Drawn(in Matrix4x4 toWorld) => ViewVolume.Scale(toWorld) > 1e-6f;
+
     private void Keep(IReadOnlyList<ShapeBatch> batches, List<BuiltTube> tubes)
     {
         var kept = 0;
         for (var i = 0; i < batches.Count; i++)
         {
+            var drawn = Drawn(batches[i].SeenToWorld);
             foreach (var chunk in batches[i].Chunks)
             {
                 var inChunk = 0;
                 foreach (var m in chunk.Members)
                 {
-                    m.Still.Kept = m.Shown && m.Still.Settled(frame);
+                    m.Still.Kept = drawn && m.Shown && m.Still.Settled(frame);
                     if (m.Still.Kept) inChunk++;
                 }
 

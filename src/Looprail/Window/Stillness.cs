@@ -4,15 +4,17 @@ namespace Looprail.Window;
 /// Whether something drawn in the world has stood still long enough to be painted once into the
 /// kept picture (<see cref="KeptPicture"/>) instead of every frame. Something that keeps being
 /// thrown out again (a flag's cloth, set wobbling by every cart that passes) must stay still
-/// twice as long each time, so it soon stops costing repaints.
+/// 32 times as long each time, so it soon stops costing repaints.
 /// </summary>
 internal struct Stillness
 {
     /// <summary>Frames without a change before something first counts as still: half a second.</summary>
     public const int SettleFrames = 30;
 
-    // At most 2⁵ times as long, so something that moved a lot for a while can still come back.
-    private const int MostDoublings = 5;
+    // 32 times as long per eviction (16 s after the first), at most 2¹⁵ times: a cloth that
+    // wobbles every few seconds is left out after its first wobble, and costs one repaint.
+    private const int BitsPerEviction = 5;
+    private const int MostBits = 15;
 
     private int quietFrom;
     private int evictions;
@@ -39,5 +41,5 @@ internal struct Stillness
     }
 
     /// <summary>Whether it has been still for long enough to be kept from <paramref name="frame"/> on.</summary>
-    public readonly bool Settled(int frame) => frame - quietFrom >= SettleFrames << Math.Min(evictions, MostDoublings);
+    public readonly bool Settled(int frame) => frame - quietFrom >= SettleFrames << Math.Min(evictions * BitsPerEviction, MostBits);
 }
