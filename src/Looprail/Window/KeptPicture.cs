@@ -19,8 +19,8 @@ internal sealed unsafe class KeptPicture : IDisposable
         """;
 
     // Depth comes back as the buffer's own 24-bit steps; the float written is the one GL turns
-    // into that very step (rounding its product with 2²⁴−1 to the nearest), nudged by one unit
-    // of the last place where the quotient alone would miss it.
+    // into that very step (rounding its product with 2²⁴−1 to the nearest): the quotient,
+    // nudged a unit of the last place at a time where it alone would miss.
     private const string Fragment = """
         #version 330
         uniform sampler2D keptColour;
@@ -33,9 +33,12 @@ internal sealed unsafe class KeptPicture : IDisposable
             finalColor = texelFetch(keptColour, p, 0);
             float d = texelFetch(keptDepth, p, 0).r;
             float z = d / 16777215.0;
-            float back = roundEven(z * 16777215.0);
-            if (back > d) z = uintBitsToFloat(floatBitsToUint(z) - 1u);
-            else if (back < d) z = uintBitsToFloat(floatBitsToUint(z) + 1u);
+            for (int i = 0; i < 4; i++)
+            {
+                float back = roundEven(z * 16777215.0);
+                if (back == d) break;
+                z = uintBitsToFloat(floatBitsToUint(z) + (back > d ? 0xFFFFFFFFu : 1u));
+            }
             gl_FragDepth = z;
         }
         """;

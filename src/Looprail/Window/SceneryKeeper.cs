@@ -38,6 +38,17 @@ internal sealed class SceneryKeeper
         var stale = !valid;
         var kept = 0;
         var waiting = 0;
+        // As the picture would hold it now (see Keep): only what could join it counts as waiting.
+        var leading = true;
+        foreach (var tube in tubes)
+        {
+            stale |= tube.Still.Note(tube.Changed, frame);
+            if (tube.Still.Kept) kept++;
+            var settled = tube.Still.Settled(frame);
+            if (leading && settled && !tube.Still.Kept) waiting += tube.VertexCount;
+            leading &= settled;
+        }
+
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
@@ -45,24 +56,25 @@ internal sealed class SceneryKeeper
             var moved = toWorld != batch.SeenToWorld;
             batch.SeenToWorld = toWorld;
             var drawn = Drawn(toWorld);
+            var relaid = batch.Layouts != batch.SeenLayouts;
+            batch.SeenLayouts = batch.Layouts;
+            var whole = true;
             foreach (var chunk in batch.Chunks)
             {
                 foreach (var m in chunk.Members)
                 {
                     var changed = moved || m.Writes != m.SeenWrites;
                     m.SeenWrites = m.Writes;
-                    stale |= m.Still.Note(changed, frame);
+                    stale |= m.Still.Note(changed, frame, blame: moved || !relaid);
                     if (m.Still.Kept) kept++;
-                    else if (drawn && m.Shown && m.Still.Settled(frame)) waiting += m.Count;
+                    if (!drawn || !m.Shown) continue;
+                    var settled = m.Still.Settled(frame);
+                    if (leading && settled && !m.Still.Kept) waiting += m.Count;
+                    whole &= settled;
                 }
             }
-        }
 
-        foreach (var tube in tubes)
-        {
-            stale |= tube.Still.Note(tube.Changed, frame);
-            if (tube.Still.Kept) kept++;
-            else if (tube.Still.Settled(frame)) waiting += tube.VertexCount;
+            leading &= whole;
         }
 
         // Something kept is gone from the world (destroyed, hidden with its object, or its batch emptied).
@@ -78,30 +90,43 @@ internal sealed class SceneryKeeper
     // cost a repaint when it sets off.
     private static bool Drawn(in Matrix4x4 toWorld) => ViewVolume.Scale(toWorld) > 1e-6f;
 
+    /// <summary>
+    /// Marks what the picture is to hold. Depth ties (a sleeper on the ground, a wheel on the
+    /// rail) go to whatever is drawn later, so the picture may not change the order of drawing:
+    /// it holds a leading run of the world's draws, tubes first, then batch by batch, up to the
+    /// first batch with anything in it that moves. Within a batch what moves (a flag's cloth)
+    /// touches nothing drawn after it.
+    /// </summary>
     private void Keep(IReadOnlyList<ShapeBatch> batches, List<BuiltTube> tubes)
     {
         var kept = 0;
+        var leading = true;
+        foreach (var tube in tubes)
+        {
+            tube.Still.Kept = leading && tube.Still.Settled(frame);
+            if (tube.Still.Kept) kept++;
+            else leading = false;
+        }
+
         for (var i = 0; i < batches.Count; i++)
         {
             var drawn = Drawn(batches[i].SeenToWorld);
+            var whole = true;
             foreach (var chunk in batches[i].Chunks)
             {
                 var inChunk = 0;
                 foreach (var m in chunk.Members)
                 {
-                    m.Still.Kept = drawn && m.Shown && m.Still.Settled(frame);
+                    m.Still.Kept = leading && drawn && m.Shown && m.Still.Settled(frame);
                     if (m.Still.Kept) inChunk++;
+                    else if (drawn && m.Shown) whole = false;
                 }
 
                 chunk.KeptCount = inChunk;
                 kept += inChunk;
             }
-        }
 
-        foreach (var tube in tubes)
-        {
-            tube.Still.Kept = tube.Still.Settled(frame);
-            if (tube.Still.Kept) kept++;
+            leading &= whole;
         }
 
         keptTotal = kept;

@@ -35,6 +35,11 @@ internal sealed class ShapeBatch(Transform root)
     /// <summary>The root's matrix as the kept picture last saw it: any change moves every member.</summary>
     public System.Numerics.Matrix4x4 SeenToWorld;
 
+    /// <summary>Counts layouts: each writes every member again without any of them having changed.</summary>
+    public int Layouts { get; private set; }
+
+    public int SeenLayouts;
+
     /// <summary>
     /// Lays every member out in fresh chunks (the old ones go to <paramref name="released"/>),
     /// each with the unit mesh <paramref name="choose"/> picks for it, and writes them all.
@@ -45,6 +50,7 @@ internal sealed class ShapeBatch(Transform root)
         var oldFrom = released.Count;
         released.AddRange(Chunks);
         Chunks.Clear();
+        Layouts++;
         NeedsLayout = false;
         BoundsDirty = true;
         // Sizes first, so each chunk's arrays are made once at their full length.

@@ -28,7 +28,8 @@ internal struct Stillness
     /// (new, or back from hiding) counts as a change: nobody saw what it did meanwhile.
     /// </summary>
     /// <returns>Whether it was kept: the kept picture now shows something that is no longer so.</returns>
-    public bool Note(bool changed, int frame)
+    /// <param name="blame">False where the change is not its own (its batch laid out afresh for a new level of detail): it waits no longer next time.</param>
+    public bool Note(bool changed, int frame, bool blame = true)
     {
         changed |= noted != frame - 1;
         noted = frame;
@@ -36,7 +37,7 @@ internal struct Stillness
         quietFrom = frame + 1;
         if (!Kept) return false;
         Kept = false;
-        evictions++;
+        if (blame) evictions++;
         return true;
     }
 
