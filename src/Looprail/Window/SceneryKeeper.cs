@@ -22,9 +22,6 @@ internal sealed class SceneryKeeper
     /// <summary>Times the picture was painted, for the log.</summary>
     public int Repaints { get; private set; }
 
-    /// <summary>Forgets the picture: the next still frame paints it again.</summary>
-    public void Invalidate() => valid = false;
-
     /// <summary>
     /// Takes in this frame's view and world.
     /// </summary>
