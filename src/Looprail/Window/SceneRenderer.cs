@@ -12,7 +12,8 @@ namespace Looprail.Window;
 /// <summary>
 /// Draws the 3D world into the game area: shapes (in batches, see <see cref="ShapeBatcher"/>)
 /// and tubes with the lit shader, then blob shadows and particles as soft billboards. Tube
-/// meshes are built once per tube version.
+/// meshes are built once per tube version. What has stood still is drawn once and kept
+/// (<see cref="KeptPicture"/>, <see cref="SceneryKeeper"/>): later frames draw only what moves.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -72,10 +73,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// What the last frame showed, for the frame-time log. Shapes, tube meshes and triangles
     /// count what is on screen, drawn this frame or standing in the kept picture;
-    /// <c>Kept</c> is how many of those shapes and triangles the picture held. Draw calls are every
-    /// call that reaches GL in the world pass: each batch chunk and tube mesh, each flush of
-    /// raylib's own batch (the shadows, the particles, lines), the picture's copy, and on a
-    /// repaint the picture's own.
+    /// <c>KeptShapes</c> and <c>KeptTriangles</c> are how many of those the picture held. Draw
+    /// calls are every call that reaches GL in the world pass: each batch chunk and tube mesh,
+    /// each flush of raylib's own batch (the shadows, the particles, lines), and the picture's
+    /// quad, or on a repaint the draws of what it keeps.
     /// </summary>
     public (int Shapes, int Culled, int TubeMeshes, int Particles, int Shadows, int DrawCalls, int Triangles, int KeptShapes, int KeptTriangles) LastCounts { get; private set; }
 
@@ -143,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batcher.EndFrame();
         FreeReleasedChunks();
         var key = new ViewKey(position, rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, area, framebufferWidth, framebufferHeight, camera.Background);
+        var repaint = false;
         var keep = lod && CanKeep() && keeper.Track(key, batcher.Batches, tubesNow, out repaint);
         if (!keep)
         {
@@ -182,8 +184,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         if (frame % 120 == 0) ForgetDestroyedTubes();
     }
-
-    private bool repaint;
 
     /// <summary>
     /// Whether the still scenery can be kept in a picture: not when told otherwise, not without
