@@ -8,7 +8,8 @@ namespace Looprail.Window;
 /// back and only what moves is drawn on top: software GL then shades the scenery's vertices once,
 /// not every frame, and the quad costs the frame's thread nothing (its pixels are filled with the
 /// rest of the frame, on GL's own threads). The scenery is drawn in the window itself and read
-/// from there, never drawn off screen, where GL may round an edge differently.
+/// from there, never drawn off screen, where GL may round an edge differently; depth goes back
+/// as the float that GL stores as the very step it read.
 /// </summary>
 internal sealed unsafe class KeptPicture : IDisposable
 {
@@ -18,9 +19,6 @@ internal sealed unsafe class KeptPicture : IDisposable
         void main() { gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
         """;
 
-    // Depth comes back as the buffer's own 24-bit steps; the float written is the one GL turns
-    // into that very step (rounding its product with 2²⁴−1 to the nearest): the quotient,
-    // nudged a unit of the last place at a time where it alone would miss.
     private const string Fragment = """
         #version 330
         uniform sampler2D keptColour;
@@ -31,17 +29,12 @@ internal sealed unsafe class KeptPicture : IDisposable
         {
             ivec2 p = ivec2(gl_FragCoord.xy) - origin;
             finalColor = texelFetch(keptColour, p, 0);
-            float d = texelFetch(keptDepth, p, 0).r;
-            float z = d / 16777215.0;
-            for (int i = 0; i < 4; i++)
-            {
-                float back = roundEven(z * 16777215.0);
-                if (back == d) break;
-                z = uintBitsToFloat(floatBitsToUint(z) + (back > d ? 0xFFFFFFFFu : 1u));
-            }
-            gl_FragDepth = z;
+            gl_FragDepth = texelFetch(keptDepth, p, 0).r;
         }
         """;
+
+    // The buffer's depth steps: GL stores a fragment's depth z as z·(2²⁴−1) rounded to the nearest.
+    private const float DepthSteps = 16777215f;
 
     private readonly Shader shader;
     private readonly int colourLocation;
@@ -81,8 +74,7 @@ internal sealed unsafe class KeptPicture : IDisposable
         {
             RlglNative.ReadPixels(area.X, glY, w, h, RlglNative.Rgba, RlglNative.UnsignedByte, c);
             RlglNative.ReadPixels(area.X, glY, w, h, RlglNative.DepthStencil, RlglNative.UnsignedInt24x8, z);
-            // 24 bits of depth over 8 of stencil; as a float each step is a whole number, exactly.
-            for (var i = 0; i < w * h; i++) f[i] = z[i] >> 8;
+            for (var i = 0; i < w * h; i++) f[i] = DepthOf(z[i] >> 8);
             Rlgl.UpdateTexture(colour, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, c);
             Rlgl.UpdateTexture(depth, 0, 0, w, h, PixelFormat.UncompressedR32, f);
         }
@@ -111,6 +103,25 @@ internal sealed unsafe class KeptPicture : IDisposable
         RlglNative.DepthFunc(RlglNative.LessOrEqual);
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The float GL turns back into the 24-bit <paramref name="step"/>: the quotient, nudged a
+    /// unit of the last place at a time where it alone would miss (a plain quotient comes back a
+    /// step off for some pixels, enough to change which pixels a ground shadow darkens).
+    /// </summary>
+    internal static float DepthOf(uint step)
+    {
+        var d = (float)step;
+        var z = d / DepthSteps;
+        for (var i = 0; i < 4; i++)
+        {
+            var back = MathF.Round(z * DepthSteps, MidpointRounding.ToEven);
+            if (back == d) break;
+            z = back > d ? MathF.BitDecrement(z) : MathF.BitIncrement(z);
+        }
+
+        return z;
     }
 
     private void Resize(int width, int height)

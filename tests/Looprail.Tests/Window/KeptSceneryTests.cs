@@ -199,6 +199,16 @@ public sealed class KeptSceneryTests : IDisposable
         Assert.Equal([new IndexRun(0, 3 * box)], chunk.Runs);
     }
 
+    [Fact]
+    public void Every_depth_step_read_back_goes_back_as_a_float_that_is_stored_as_that_same_step()
+    {
+        // GL stores depth z as the nearest step to z·(2²⁴−1); the plain quotient misses some.
+        const float steps = 16777215f;
+        var samples = Enumerable.Range(0, 1 << 14).Select(i => (uint)(i * 1021L % (1 << 24))).Concat([0u, 1u, (1u << 23) - 1, 1u << 23, (1u << 24) - 2, (1u << 24) - 1]);
+        var missed = samples.Where(s => MathF.Round(KeptPicture.DepthOf(s) * steps, MidpointRounding.ToEven) != s).ToList();
+        Assert.Empty(missed);
+    }
+
     [Theory]
     [InlineData(null, "On")]
     [InlineData("", "On")]
