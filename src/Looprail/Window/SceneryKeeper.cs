@@ -1,5 +1,4 @@
 using System.Numerics;
-using Looprail.Engine.Core;
 
 namespace Looprail.Window;
 
