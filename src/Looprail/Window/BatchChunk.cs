@@ -61,6 +61,9 @@ internal sealed class BatchChunk
     /// <summary>Members shown in the last frame; a chunk with none is not drawn.</summary>
     public int ShownCount { get; set; }
 
+    /// <summary>Members painted into the kept picture at its last repaint (every one of them shown).</summary>
+    public int KeptCount { get; set; }
+
     /// <summary>Its arrays were taken over by a newer chunk: released, it frees only its GPU copy.</summary>
     public bool Recycled { get; set; }
 
@@ -81,11 +84,13 @@ internal sealed class BatchChunk
     /// The runs of indices that can put a pixel on screen: each shown member whose bounds touch
     /// <paramref name="view"/>, in layout order, so what overlaps on one plane still draws in the
     /// same order. Neighbours share a run, and runs closer than <paramref name="mergeGap"/> indices
-    /// are joined across the members between them: a call costs more than a few vertices off screen.
+    /// are joined across the members between them (off screen or hidden, never one the other
+    /// pass draws): a call costs more than a few vertices off screen.
     /// </summary>
     /// <param name="toWorld">The batch root's matrix.</param>
+    /// <param name="pass">Which members: every one, those in the kept picture, or the others.</param>
     /// <returns>How many shown members are drawn.</returns>
-    public int Plan(in ViewVolume view, in Matrix4x4 toWorld, int mergeGap)
+    public int Plan(in ViewVolume view, in Matrix4x4 toWorld, int mergeGap, ScenePass pass = ScenePass.All)
     {
         Runs.Clear();
         var drawn = 0;
@@ -93,7 +98,16 @@ internal sealed class BatchChunk
         var to = 0;
         foreach (var m in Members)
         {
-            if (!m.Shown || !view.Touches(toWorld, m.ToRoot.Translation, m.Radius)) continue;
+            if (!m.Shown) continue;
+            if (pass != ScenePass.All && m.Still.Kept != (pass == ScenePass.Kept))
+            {
+                // The other pass draws it: no run may reach across it, or it would be drawn twice.
+                if (from >= 0) Runs.Add(new IndexRun(from, to - from));
+                from = -1;
+                continue;
+            }
+
+            if (!view.Touches(toWorld, m.ToRoot.Translation, m.Radius)) continue;
             drawn++;
             if (from >= 0 && m.FirstIndex - to > mergeGap)
             {

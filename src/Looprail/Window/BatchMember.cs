@@ -62,6 +62,14 @@ internal sealed class BatchMember
     public bool Shown { get; set; }
     public bool Dirty { get; set; }
 
+    /// <summary>Counts every write of its vertices, uploaded or not: the kept picture tells a change by it.</summary>
+    public int Writes { get; set; }
+
+    /// <summary>The kept picture's record of it, against <see cref="Writes"/> as last seen.</summary>
+    public Stillness Still;
+
+    public int SeenWrites;
+
     /// <summary>
     /// Takes in any change of pose on the way to the root. False when a transform there has a new
     /// parent (or the root has one): the member then belongs to another batch, or another place.

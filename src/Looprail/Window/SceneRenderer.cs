@@ -12,7 +12,8 @@ namespace Looprail.Window;
 /// <summary>
 /// Draws the 3D world into the game area: shapes (in batches, see <see cref="ShapeBatcher"/>)
 /// and tubes with the lit shader, then blob shadows and particles as soft billboards. Tube
-/// meshes are built once per tube version.
+/// meshes are built once per tube version. What has stood still is drawn once and kept
+/// (<see cref="KeptPicture"/>, <see cref="SceneryKeeper"/>): later frames draw only what moves.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,6 +22,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TubeRenderer, BuiltTube> tubes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TubeRenderer> staleTubes = new();
     private readonly List<BlobShadow> shadowCasters = new();
+    private readonly List<BuiltTube> tubesNow = new();
+    private readonly List<LineRenderer> linesNow = new();
+    private readonly SceneryKeeper keeper = new();
+    private readonly KeptPicture picture = new();
+    private readonly KeptSceneryMode keptMode;
+    private readonly PictureCheck? check;
     private readonly Texture2D dot;
     private Material material;
 
@@ -37,6 +44,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int shadows;
     private int drawCalls;
     private int triangles;
+    // What the kept picture holds, as drawn at its last repaint.
+    private (int Shapes, int Culled, int TubeMeshes, int Triangles) kept;
     // Off-screen indices between two runs that are still cheaper to draw than a call to skip them.
     private const int RunGap = 256;
     private ViewVolume view;
@@ -51,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.Shader;
         dot = MakeDot(64);
+        keptMode = KeptSceneryModes.FromEnvironment();
+        if (keptMode == KeptSceneryMode.Check) check = new PictureCheck();
     }
 
     /// <summary>The raylib camera matching the engine's main camera, for billboards.</summary>
@@ -60,11 +71,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float DetailPixelsPerUnit => batcher.PixelsPerUnit;
 
     /// <summary>
-    /// What the last frame drew, for the frame-time log. Draw calls are every call that reaches
-    /// GL in the world pass: each batch chunk and tube mesh, and each flush of raylib's own batch
-    /// (the shadows, the particles, lines).
+    /// What the last frame showed, for the frame-time log. Shapes, tube meshes and triangles
+    /// count what is on screen, drawn this frame or standing in the kept picture;
+    /// <c>KeptShapes</c> and <c>KeptTriangles</c> are how many of those the picture held. Draw
+    /// calls are every call that reaches GL in the world pass: each batch chunk and tube mesh,
+    /// each flush of raylib's own batch (the shadows, the particles, lines), and the picture's
+    /// quad, or on a repaint the draws of what it keeps.
     /// </summary>
-    public (int Shapes, int Culled, int TubeMeshes, int Particles, int Shadows, int DrawCalls, int Triangles) LastCounts { get; private set; }
+    public (int Shapes, int Culled, int TubeMeshes, int Particles, int Shadows, int DrawCalls, int Triangles, int KeptShapes, int KeptTriangles) LastCounts { get; private set; }
+
+    /// <summary>How often the kept picture of the still scenery was painted.</summary>
+    public int Repaints => keeper.Repaints;
 
     /// <param name="lod">Whether this view decides how much detail round shapes get (the main view does; a snapshot camera does not).</param>
     public void Draw(World world, Camera camera, PixelRect area, int framebufferWidth, int framebufferHeight, bool lod = true)
@@ -72,6 +89,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         frame++;
         shapes = tubeMeshes = particles = culled = shadows = drawCalls = triangles = 0;
         shadowCasters.Clear();
+        tubesNow.Clear();
+        linesNow.Clear();
         // Drawn from the rig's pose: the transform plus any shake, which never touches the transform.
         var (position, rotation) = camera.RenderPose;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -110,11 +129,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         batcher.Visit(s);
                         break;
                     case TubeRenderer tube when tube.Enabled:
-                        DrawTube(tube);
+                        tubesNow.Add(Build(tube));
                         break;
                     case LineRenderer line when line.Enabled:
-                        DrawLine(line);
-                        lines++;
+                        linesNow.Add(line);
                         break;
                     case BlobShadow shadow when shadow.Enabled:
                         shadowCasters.Add(shadow);
@@ -125,19 +143,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         batcher.EndFrame();
         FreeReleasedChunks();
-        DrawBatches();
+        var key = new ViewKey(position, rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, area, framebufferWidth, framebufferHeight, camera.Background);
+        var repaint = false;
+        var keep = lod && CanKeep() && keeper.Track(key, batcher.Batches, tubesNow, out repaint);
+        if (!keep)
+        {
+            DrawWorld(ScenePass.All);
+            kept = default;
+        }
+        else
+        {
+            if (repaint)
+            {
+                // Drawn where the frame would draw it anyway, and kept from there.
+                DrawWorld(ScenePass.Kept);
+                kept = (shapes, culled, tubeMeshes, triangles);
+                shapes = culled = tubeMeshes = triangles = 0;
+                picture.Save(area, framebufferHeight - area.Bottom);
+            }
+            else
+            {
+                picture.Restore();
+            }
+
+            drawCalls++;
+            DrawWorld(ScenePass.Moving);
+        }
+
         shader.SetEmissive(false);
         DrawShadows();
-        lines += Engine.Diagnostics.DebugDraw.Live.Count;
-        DrawDebugLines();
-        // Lines wait in raylib's batch until the next flush, the shadows' or the particles'; drawn alone they are one more.
-        if (lines > 0 && shadows == 0 && particles == 0) drawCalls++;
+
+        lines = DrawLines();
+        // Lines wait in raylib's batch until the particles' flush; drawn alone they are one more.
+        if (lines > 0 && particles == 0) drawCalls++;
         DrawParticles();
+        LastCounts = (shapes + kept.Shapes, culled + kept.Culled, tubeMeshes + kept.TubeMeshes, particles, shadows, drawCalls, triangles + kept.Triangles, kept.Shapes, kept.Triangles);
+        if (keep && check is not null) check.Compare(this, framebufferWidth, framebufferHeight, area, camera.Background, key);
         Raylib.EndMode3D();
-        LastCounts = (shapes, culled, tubeMeshes, particles, shadows, drawCalls, triangles);
         // Rlgl's own framebuffer size is the size at start-up, not after a resize.
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         if (frame % 120 == 0) ForgetDestroyedTubes();
+    }
+
+    /// <summary>
+    /// Whether the still scenery can be kept in a picture: not when told otherwise, not without
+    /// the lit shader (the fallback draws whole meshes only), and not with multisampling, whose
+    /// samples a picture of one colour per pixel cannot give back.
+    /// </summary>
+    private bool CanKeep()
+        => keptMode != KeptSceneryMode.Off && shader.IsValid && picture.IsValid && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
+
+    /// <summary>The opaque world the pass takes, in the order it has always been drawn: tubes, then shapes.</summary>
+    private void DrawWorld(ScenePass pass)
+    {
+        DrawTubes(pass);
+        DrawBatches(pass);
+    }
+
+    /// <summary>
+    /// The whole world drawn every frame into the framebuffer bound now, as without a kept
+    /// picture: for the check that the picture changes nothing. Leaves the frame's counts alone.
+    /// </summary>
+    internal void DrawEverything()
+    {
+        var before = (shapes, culled, tubeMeshes, particles, shadows, drawCalls, triangles);
+        DrawWorld(ScenePass.All);
+        shader.SetEmissive(false);
+        DrawShadows();
+        DrawLines();
+        DrawParticles();
+        (shapes, culled, tubeMeshes, particles, shadows, drawCalls, triangles) = before;
     }
 
     /// <summary>
@@ -151,7 +226,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Every blob shadow as a soft dark disc on the ground, all in one batch: one texture, one
     /// draw, however many trees and carts there are. Depth is tested, so what stands on a shadow
-    /// hides it, but not written, so shadows overlap softly.
+    /// hides it, but not written, so shadows overlap softly. Never kept in the picture: what lies
+    /// under a shadow must be drawn before it, and a moving ground patch would hide a kept one.
     /// </summary>
     private void DrawShadows()
     {
@@ -192,11 +268,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    private static bool Takes(ScenePass pass, bool kept) => pass == ScenePass.All || kept == (pass == ScenePass.Kept);
+
     /// <summary>
     /// Each batch with its root's matrix, unless its bounds are off screen. A batch partly in
     /// view (the scenery always is) draws only its members that can show, a few runs per chunk.
+    /// A chunk wholly in or wholly out of the kept picture is drawn as it would be without one.
     /// </summary>
-    private void DrawBatches()
+    private void DrawBatches(ScenePass pass)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var batches = batcher.Batches;
@@ -207,7 +286,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = batch.Root.LocalToWorld;
             if (!view.Touches(m, batch.Centre, batch.Radius))
             {
-                culled += batch.ShownCount;
+                foreach (var chunk in batch.Chunks) culled += Taken(pass, chunk);
                 continue;
             }
 
@@ -217,6 +296,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in batch.Chunks)
             {
                 if (chunk.ShownCount == 0) continue;
+                var taken = Taken(pass, chunk);
+                if (taken == 0) continue;
+                // All of the chunk or none of it kept: the pass draws it as a whole one would.
+                var members = taken == chunk.ShownCount ? ScenePass.All : pass;
                 if (!chunk.OnGpu)
                 {
                     chunk.Gpu = GpuMesh.Upload(chunk);
@@ -228,7 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 shader.SetEmissive(chunk.Emissive);
-                if (whole)
+                if (whole && members == ScenePass.All)
                 {
                     Raylib.DrawMesh(chunk.Gpu, material, gl);
                     drawCalls++;
@@ -237,9 +320,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var drawn = chunk.Plan(view, m, RunGap);
+                var drawn = chunk.Plan(view, m, RunGap, members);
                 shapes += drawn;
-                culled += chunk.ShownCount - drawn;
+                culled += taken - drawn;
                 if (chunk.Runs.Count == 0) continue;
                 GpuMesh.Draw(chunk.Gpu, shader.Shader, gl, chunk.Runs);
                 drawCalls += chunk.Runs.Count;
@@ -247,6 +330,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>How many of a chunk's shown members the pass draws (every kept member is shown).</summary>
+    private static int Taken(ScenePass pass, BatchChunk chunk) => pass switch
+    {
+        ScenePass.Kept => chunk.KeptCount,
+        ScenePass.Moving => chunk.ShownCount - chunk.KeptCount,
+        _ => chunk.ShownCount,
+    };
 
     private void FreeReleasedChunks()
     {
@@ -259,10 +350,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batcher.Released.Clear();
     }
 
-    private void DrawTube(TubeRenderer tube)
+    /// <summary>The tube's meshes for this frame, built again when it or the detail changed.</summary>
+    private BuiltTube Build(TubeRenderer tube)
     {
         // Detailed for the size it is drawn at, as the shapes are; a rail growing in from nothing counts as full size.
         var ppu = batcher.PixelsPerUnit;
+        var changed = false;
         if (!tubes.TryGetValue(tube, out var built) || built.Version != tube.Version || built.PixelsPerUnit != ppu)
         {
             built?.Dispose();
@@ -271,15 +364,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 : Engine.Rendering.TubeMeshes.Build(tube);
             built = new BuiltTube(tube.Version, ppu, data);
             tubes[tube] = built;
+            changed = true;
         }
 
-        shader.SetEmissive(false);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var m = Matrix4x4.Transpose(tube.Transform.LocalToWorld);
-        foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, m);
-        tubeMeshes += built.Meshes.Length;
-        foreach (var mesh in built.Meshes) triangles += mesh.TriangleCount;
-        drawCalls += built.Meshes.Length;
+        built.Changed = changed || m != built.Transform;
+        built.Transform = m;
+        return built;
+    }
+
+    private void DrawTubes(ScenePass pass)
+    {
+        foreach (var built in tubesNow)
+        {
+            if (!Takes(pass, built.Still.Kept)) continue;
+            shader.SetEmissive(false);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            foreach (var mesh in built.Meshes) Raylib.DrawMesh(mesh, material, built.Transform);
+            tubeMeshes += built.Meshes.Length;
+            foreach (var mesh in built.Meshes) triangles += mesh.TriangleCount;
+            drawCalls += built.Meshes.Length;
+        }
+    }
+
+    /// <returns>How many lines went into raylib's batch.</returns>
+    private int DrawLines()
+    {
+        foreach (var line in linesNow) DrawLine(line);
+        DrawDebugLines();
+        return linesNow.Count + Engine.Diagnostics.DebugDraw.Live.Count;
     }
 
     private static void DrawLine(LineRenderer line)
@@ -383,22 +496,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         FreeReleasedChunks();
+        picture.Dispose();
+        check?.Dispose();
         Raylib.UnloadTexture(dot);
         // The default material's maps are freed here; its shader is ours and unloaded below.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
         shader.Dispose();
-    }
-
-    private sealed class BuiltTube(int version, float pixelsPerUnit, List<MeshData> data) : IDisposable
-    {
-        public int Version { get; } = version;
-        public float PixelsPerUnit { get; } = pixelsPerUnit;
-        public Mesh[] Meshes { get; } = data.Select(GpuMesh.Upload).ToArray();
-
-        public void Dispose()
-        {
-            foreach (var m in Meshes) Raylib.UnloadMesh(m);
-        }
     }
 }

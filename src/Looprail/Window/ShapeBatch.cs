@@ -32,6 +32,14 @@ internal sealed class ShapeBatch(Transform root)
     public float Radius { get; private set; }
     public int ShownCount { get; set; }
 
+    /// <summary>The root's matrix as the kept picture last saw it: any change moves every member.</summary>
+    public System.Numerics.Matrix4x4 SeenToWorld;
+
+    /// <summary>Counts layouts: each writes every member again without any of them having changed.</summary>
+    public int Layouts { get; private set; }
+
+    public int SeenLayouts;
+
     /// <summary>
     /// Lays every member out in fresh chunks (the old ones go to <paramref name="released"/>),
     /// each with the unit mesh <paramref name="choose"/> picks for it, and writes them all.
@@ -42,6 +50,7 @@ internal sealed class ShapeBatch(Transform root)
         var oldFrom = released.Count;
         released.AddRange(Chunks);
         Chunks.Clear();
+        Layouts++;
         NeedsLayout = false;
         BoundsDirty = true;
         // Sizes first, so each chunk's arrays are made once at their full length.
@@ -157,6 +166,7 @@ internal sealed class ShapeBatch(Transform root)
 
     private static void MarkDirty(BatchMember m)
     {
+        m.Writes++;
         if (m.Dirty) return;
         m.Dirty = true;
         m.Chunk!.DirtyCount++;

@@ -372,7 +372,7 @@ public static class WindowApp
             }
 
             var last = scene.LastCounts;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Last frame drew {last.Shapes} shapes ({last.Culled} more off screen) and {last.TubeMeshes} tube meshes in {last.DrawCalls} draw calls, {last.Triangles} triangles (round shapes detailed for {scene.DetailPixelsPerUnit:0.0} px per unit), {last.Particles} particles, {last.Shadows} shadows, {ui.LastItemCount} UI items"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Last frame drew {last.Shapes} shapes ({last.Culled} more off screen) and {last.TubeMeshes} tube meshes in {last.DrawCalls} draw calls, {last.Triangles} triangles ({last.KeptTriangles} of them and {last.KeptShapes} shapes from the kept scenery, painted {scene.Repaints} times; round shapes detailed for {scene.DetailPixelsPerUnit:0.0} px per unit), {last.Particles} particles, {last.Shadows} shadows, {ui.LastItemCount} UI items"));
             Log.Info($"{line} busyMs={(frames == 0 ? 0 : busySeconds * 1000 / frames):0.00} over {elapsed:0.00} s; after the first second {steady}, {phases}; collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}");
             if (settings.QuitAfterSeconds is not null) output.WriteLine(line);
             return 0;
