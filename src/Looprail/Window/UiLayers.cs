@@ -1,0 +1,389 @@
+using Looprail.Engine.UI;
+using Raylib_cs;
+
+namespace Looprail.Window;
+
+/// <summary>
+/// Keeps runs of UI items that have stopped changing as pictures, so a frame pays one quad for
+/// each run instead of its shapes and glyphs (software GL pays per vertex, on this thread). Items
+/// that changed lately (the purse, a pulse, a spinner) are painted straight onto the frame in
+/// their place in the order, between the pictures.
+/// </summary>
+/// <remarks>
+/// A picture holds its run blended onto transparent black with the alpha kept premultiplied and
+/// is laid over the frame with (1, 1 - alpha): the same sums the straight painting makes, so
+/// where a run covers the world with something opaque, or leaves it alone, the pixel is the same
+/// byte for byte. <see cref="UiLayerCheck"/> compares the two ways over a noisy background.
+/// </remarks>
+internal sealed class UiLayers : IDisposable
+{
+    /// <summary>An item unchanged this many frames joins a picture: long enough that a pulse or a counting label stays out.</summary>
+    public const int QuietFrames = 30;
+
+    /// <summary>Runs shorter than this are painted straight: a lone label costs less than its picture's switches.</summary>
+    private const int MinRun = 2;
+
+    private const int MaxPictures = 8;
+    private const int ForgetAfter = 600;
+
+    // GL's blend factors and equation (gl.h).
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<Graphic, Seen> seen = new();
+    private readonly List<Graphic> forgotten = new();
+    private readonly List<Picture> pictures = new();
+    private readonly List<Step> steps = new();
+    private readonly List<bool> quiet = new();
+    private readonly List<int> owner = new();
+    private readonly List<Group> groups = new();
+    private int groupCount;
+    private long frame;
+
+    /// <summary>Pictures laid over the last frame; runs painted into new pictures after it.</summary>
+    public int LastComposited { get; private set; }
+    public int LastRendered { get; private set; }
+
+    /// <summary>
+    /// Decides, for this frame's items, which come from pictures and which are painted. A picture
+    /// starts at a quiet opaque body and takes the quiet items after it that lie wholly on it;
+    /// there its pixels are opaque or untouched, which lay over the frame byte for byte as painting
+    /// would. Whatever shows the world through (a shadow past its shape, a see-through pill) is
+    /// painted, as blending it twice would round differently. A picture is laid where its body
+    /// comes in the order, so an item joins it only if nothing painted since overlaps it.
+    /// </summary>
+    /// <param name="reach">Where each item's pixels can reach.</param>
+    /// <param name="bodies">Per item, the box its opaque body surely covers (empty when it has none) and the pixels the body can touch.</param>
+    public void Plan(List<UiItemKey> keys, List<PixelRect> reach, List<(PixelRect Inner, PixelRect Area)> bodies, PixelRect clip, int width, int height)
+    {
+        frame++;
+        steps.Clear();
+        quiet.Clear();
+        owner.Clear();
+        groupCount = 0;
+        foreach (var p in pictures) p.Used = false;
+        foreach (var key in keys) quiet.Add(Quiet(key));
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var r = reach[i];
+            var placed = -1;
+            if (quiet[i])
+            {
+                // The latest picture first: an item mostly lies on the body just before it.
+                for (var g = groupCount - 1; g >= 0 && placed < 0; g--)
+                {
+                    if (Covered(r, groups[g].Coverage) && !Touches(r, groups[g].Passed)) placed = g;
+                }
+
+                if (placed >= 0)
+                {
+                    groups[placed].Members.Add(i);
+                    if (bodies[i].Inner.Width > 0) groups[placed].Coverage.Add(bodies[i].Inner);
+                }
+                else if (bodies[i].Inner.Width > 0 && groupCount < MaxPictures)
+                {
+                    placed = Open(i, bodies[i]);
+                }
+            }
+
+            owner.Add(placed);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            for (var g = 0; g < groupCount; g++)
+            {
+                if (g != placed) groups[g].Passed.Add(r);
+            }
+        }
+
+        for (var g = 0; g < groupCount; g++)
+        {
+            var group = groups[g];
+            group.Picture = null;
+            if (group.Members.Count < MinRun) continue;
+            var match = Find(keys, group.Members, clip, width, height);
+            if (match is null) continue;
+            match.Used = true;
+            if (!match.Fresh || Copy(match)) group.Picture = match;
+        }
+
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var g = owner[i];
+            if (g < 0 || groups[g].Picture is not { } picture)
+            {
+                steps.Add(new Step(i, null, default));
+            }
+            else if (groups[g].Members[0] == i)
+            {
+                steps.Add(new Step(i, picture, groups[g].Area));
+            }
+        }
+
+        if (frame % ForgetAfter == 0) Forget();
+    }
+
+    /// <summary>Whether this frame lays any picture.</summary>
+    public bool LastPlanUsesPictures
+    {
+        get
+        {
+            foreach (var step in steps)
+            {
+                if (step.Picture is not null) return true;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// This frame's items in order: an item with a picture has its shadow and outline painted
+    /// and then the picture laid (the rest of the picture's items have no step of their own);
+    /// an item without one is painted whole.
+    /// </summary>
+    public List<Step> Steps => steps;
+
+    /// <summary>Lays a run's picture over the frame in its place.</summary>
+    public static void Composite(Picture picture, PixelRect area)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom row first.
+        var source = new Rectangle(area.X, picture.Shown.Height - area.Y - area.Height, area.Width, -area.Height);
+        Raylib.DrawTexturePro(picture.Shown, source, new Rectangle(area.X, area.Y, area.Width, area.Height), default, 0f, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Paints the runs that were quiet but had no picture into pictures of their own, for the
+    /// frames after this one: this frame already painted them straight, so it never waits for
+    /// the picture to be rasterised.
+    /// </summary>
+    /// <remarks>
+    /// Software GL samples a texture that has been drawn into far more slowly than one that was
+    /// uploaded (every frame waited some 3 ms for it), so a picture is drawn into one texture and
+    /// copied into another, read back the next frame, when its drawing is long finished.
+    /// </remarks>
+    public void RenderMissing(List<UiItemKey> keys, PixelRect clip, int width, int height, Action<int, UiPart> paint)
+    {
+        LastComposited = 0;
+        LastRendered = 0;
+        for (var g = 0; g < groupCount; g++)
+        {
+            var group = groups[g];
+            if (group.Members.Count < MinRun) continue;
+            if (group.Picture is not null)
+            {
+                LastComposited++;
+                continue;
+            }
+
+            var picture = Free(width, height);
+            if (picture is null) return;
+            picture.Used = true;
+            picture.Clip = clip;
+            picture.Keys.Clear();
+            foreach (var i in group.Members) picture.Keys.Add(keys[i]);
+            // Painted through a framebuffer made for the purpose and let go after.
+            var framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(framebuffer, picture.Drawn.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(framebuffer))
+            {
+                Rlgl.UnloadFramebuffer(framebuffer);
+                picture.Used = false;
+                picture.Keys.Clear();
+                return;
+            }
+
+            Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = picture.Drawn });
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            BeginPremultiplied();
+            // The body's shadow and outline stay out: they are painted onto the frame before the picture.
+            for (var k = 0; k < group.Members.Count; k++) paint(group.Members[k], k == 0 ? UiPart.Over : UiPart.All);
+            Raylib.EndBlendMode();
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+            Rlgl.UnloadFramebuffer(framebuffer);
+            picture.Fresh = true;
+            picture.DrawnAt = frame;
+            LastRendered++;
+        }
+    }
+
+    /// <summary>Colour blended as on screen; alpha summed so that it says how much of what lies beneath still shows.</summary>
+    public static void BeginPremultiplied()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pictures) p.Unload();
+        pictures.Clear();
+    }
+
+    private bool Quiet(in UiItemKey key)
+    {
+        if (!seen.TryGetValue(key.Graphic, out var s) || !s.Key.Equals(key)) s = new Seen(key, frame, frame);
+        else s = s with { LastSeen = frame };
+        seen[key.Graphic] = s;
+        return frame - s.Changed >= QuietFrames;
+    }
+
+    private Picture? Find(List<UiItemKey> keys, List<int> members, PixelRect clip, int width, int height)
+    {
+        foreach (var p in pictures)
+        {
+            if (p.Used || p.Clip != clip || p.Shown.Width != width || p.Shown.Height != height || p.Keys.Count != members.Count) continue;
+            var same = true;
+            for (var k = 0; k < members.Count && same; k++) same = p.Keys[k].Equals(keys[members[k]]);
+            if (same) return p;
+        }
+
+        return null;
+    }
+
+    private int Open(int first, (PixelRect Inner, PixelRect Area) body)
+    {
+        if (groupCount == groups.Count) groups.Add(new Group());
+        var group = groups[groupCount];
+        group.Members.Clear();
+        group.Coverage.Clear();
+        group.Passed.Clear();
+        group.Members.Add(first);
+        group.Coverage.Add(body.Inner);
+        group.Area = body.Area;
+        return groupCount++;
+    }
+
+    private static bool Covered(PixelRect r, List<PixelRect> boxes)
+    {
+        foreach (var box in boxes)
+        {
+            if (Inside(r, box)) return true;
+        }
+
+        return false;
+    }
+
+    private static bool Touches(PixelRect r, List<PixelRect> others)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        foreach (var o in others)
+        {
+            if (r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom) return true;
+        }
+
+        return false;
+    }
+
+    private Picture? Free(int width, int height)
+    {
+        foreach (var p in pictures)
+        {
+            if (p.Used) continue;
+            // The window was resized: the picture is made again at the new size.
+            if (p.Shown.Width != width || p.Shown.Height != height) p.Make(width, height);
+            return p.Shown.Id == 0 || p.Drawn.Id == 0 ? null : p;
+        }
+
+        if (pictures.Count >= MaxPictures) return null;
+        var made = new Picture();
+        made.Make(width, height);
+        if (made.Shown.Id == 0 || made.Drawn.Id == 0)
+        {
+            made.Unload();
+            return null;
+        }
+
+        pictures.Add(made);
+        return made;
+    }
+
+    /// <summary>The drawn picture into the one that is shown; false when it cannot be read.</summary>
+    private static unsafe bool Copy(Picture picture)
+    {
+        picture.Fresh = false;
+        var image = Raylib.LoadImageFromTexture(picture.Drawn);
+        var ok = image.Data != null && image.Width == picture.Shown.Width && image.Height == picture.Shown.Height && image.Format == PixelFormat.UncompressedR8G8B8A8;
+        if (ok) Raylib.UpdateTexture(picture.Shown, image.Data);
+        else picture.Keys.Clear();
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    private static unsafe Texture2D Blank(int width, int height) => new()
+    {
+        Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>An item that paints nothing lies inside anything.</summary>
+    private static bool Inside(PixelRect r, PixelRect box)
+        => r.Width <= 0 || r.Height <= 0 || (r.X >= box.X && r.Y >= box.Y && r.Right <= box.Right && r.Bottom <= box.Bottom);
+
+    private void Forget()
+    {
+        // Graphics not drawn for a while (closed panels, destroyed scenes) are let go.
+        foreach (var (graphic, s) in seen)
+        {
+            if (frame - s.LastSeen > ForgetAfter) forgotten.Add(graphic);
+        }
+
+        foreach (var g in forgotten) seen.Remove(g);
+        forgotten.Clear();
+    }
+
+    private readonly record struct Seen(UiItemKey Key, long Changed, long LastSeen);
+
+    /// <summary>Item <see cref="Item"/> of the draw list; with a picture, laid over <see cref="Area"/> after the item's shadow.</summary>
+    public readonly record struct Step(int Item, Picture? Picture, PixelRect Area);
+
+    /// <summary>A picture being gathered this frame: its items, the boxes they may lie in, and what was painted since it began.</summary>
+    private sealed class Group
+    {
+        public readonly List<int> Members = new();
+        public readonly List<PixelRect> Coverage = new();
+        public readonly List<PixelRect> Passed = new();
+        public PixelRect Area;
+        public Picture? Picture;
+    }
+
+    internal sealed class Picture
+    {
+        /// <summary>Laid over the frame; only ever uploaded to.</summary>
+        public Texture2D Shown;
+
+        /// <summary>Drawn into; copied into <see cref="Shown"/> the frame after.</summary>
+        public Texture2D Drawn;
+
+        public bool Fresh;
+        public long DrawnAt;
+        public PixelRect Clip;
+        public readonly List<UiItemKey> Keys = new();
+        public bool Used;
+
+        public void Make(int width, int height)
+        {
+            Unload();
+            Shown = Blank(width, height);
+            Drawn = Blank(width, height);
+            Keys.Clear();
+            Fresh = false;
+        }
+
+        public void Unload()
+        {
+            if (Shown.Id != 0) Raylib.UnloadTexture(Shown);
+            if (Drawn.Id != 0) Raylib.UnloadTexture(Drawn);
+            Shown = default;
+            Drawn = default;
+        }
+    }
+}
