@@ -23,7 +23,7 @@ internal sealed class UiLayers : IDisposable
     /// <summary>Runs shorter than this are painted straight: a lone label costs less than its picture's switches.</summary>
     private const int MinRun = 2;
 
-    private const int MaxPictures = 8;
+    private const int MaxPictures = 12;
     private const int ForgetAfter = 600;
 
     // GL's blend factors and equation (gl.h).
@@ -56,7 +56,7 @@ internal sealed class UiLayers : IDisposable
     /// </summary>
     /// <param name="reach">Where each item's pixels can reach.</param>
     /// <param name="bodies">Per item, the box its opaque body surely covers (empty when it has none) and the pixels the body can touch.</param>
-    public void Plan(List<UiItemKey> keys, List<PixelRect> reach, List<(PixelRect Inner, PixelRect Area)> bodies, PixelRect clip, int width, int height)
+    public void Plan(List<UiItemKey> keys, List<PixelRect> reach, List<UiBody> bodies, PixelRect clip, int width, int height)
     {
         frame++;
         steps.Clear();
@@ -80,9 +80,9 @@ internal sealed class UiLayers : IDisposable
                 if (placed >= 0)
                 {
                     groups[placed].Members.Add(i);
-                    if (bodies[i].Inner.Width > 0) groups[placed].Coverage.Add(bodies[i].Inner);
+                    if (bodies[i].Opaque) Cover(groups[placed], bodies[i]);
                 }
-                else if (bodies[i].Inner.Width > 0 && groupCount < MaxPictures)
+                else if (bodies[i].Opaque)
                 {
                     placed = Open(i, bodies[i]);
                 }
@@ -246,7 +246,14 @@ internal sealed class UiLayers : IDisposable
         return null;
     }
 
-    private int Open(int first, (PixelRect Inner, PixelRect Area) body)
+    private static void Cover(Group group, UiBody body)
+    {
+        group.Coverage.Add(body.Inner);
+        if (body.Wide != body.Inner) group.Coverage.Add(body.Wide);
+        if (body.Tall != body.Inner) group.Coverage.Add(body.Tall);
+    }
+
+    private int Open(int first, UiBody body)
     {
         if (groupCount == groups.Count) groups.Add(new Group());
         var group = groups[groupCount];
@@ -254,7 +261,7 @@ internal sealed class UiLayers : IDisposable
         group.Coverage.Clear();
         group.Passed.Clear();
         group.Members.Add(first);
-        group.Coverage.Add(body.Inner);
+        Cover(group, body);
         group.Area = body.Area;
         return groupCount++;
     }

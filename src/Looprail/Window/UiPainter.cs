@@ -21,7 +21,7 @@ internal sealed class UiPainter(Fonts fonts) : IDisposable
     private readonly UiLayerCheck? check = UiLayerCheck.FromEnvironment();
     private readonly List<UiItemKey> keys = new();
     private readonly List<PixelRect> reach = new();
-    private readonly List<(PixelRect Inner, PixelRect Area)> bodies = new();
+    private readonly List<UiBody> bodies = new();
     private readonly List<(Rectangle Rect, float Scale)> placed = new();
     private Action<int, UiPart>? paint;
     private Action<bool>? paintSteps;
@@ -116,51 +116,58 @@ internal sealed class UiPainter(Fonts fonts) : IDisposable
     /// </summary>
     private PixelRect Reach(in UiDrawItem item, Rectangle rect, float scale)
     {
-        float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height, spare = 3f;
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height, spare = 2f;
         switch (item.Graphic)
         {
             case Image image:
+                if (image.Shape == ImageShape.Sprite)
+                {
+                    // Icons are fitted into the square in the middle of their box.
+                    var side = MathF.Min(rect.Width, rect.Height);
+                    x0 = rect.X + (rect.Width - side) * 0.5f;
+                    y0 = rect.Y + (rect.Height - side) * 0.5f;
+                    (x1, y1) = (x0 + side, y0 + side);
+                }
+
                 if (image.ShadowColor is not null)
                 {
                     var offset = image.ShadowOffset * scale;
-                    var blur = image.Shape == ImageShape.Sprite ? 0f : 10f * scale;
-                    x0 = MathF.Min(x0, rect.X + offset.X - blur);
-                    x1 = MathF.Max(x1, rect.X + rect.Width + offset.X + blur);
-                    y0 = MathF.Min(y0, rect.Y - offset.Y - blur);
-                    y1 = MathF.Max(y1, rect.Y + rect.Height - offset.Y + blur);
+                    // The widest of the three layers grows by two thirds of the blur.
+                    var blur = image.Shape == ImageShape.Sprite ? 0f : 10f * scale * 2f / 3f;
+                    (float sx0, float sy0, float sx1, float sy1) = (x0 + offset.X - blur, y0 - offset.Y - blur, x1 + offset.X + blur, y1 - offset.Y + blur);
+                    (x0, y0, x1, y1) = (MathF.Min(x0, sx0), MathF.Min(y0, sy0), MathF.Max(x1, sx1), MathF.Max(y1, sy1));
                 }
 
                 break;
-            case Text text when text.Value.Length > 0:
+            case Text text:
+                if (text.Value.Length == 0) return default;
+                // The glyphs, not the box: a label is often much narrower than its button.
                 var encoded = fonts.Get(text, text.Version, text.Value, text.Bold ? fonts.Bold : fonts.Regular);
                 var size = text.FontSize * scale;
                 var widest = encoded.MaxWidth * size / Fonts.AtlasSize;
                 if (widest > rect.Width && rect.Width > 0f) (size, widest) = (size * rect.Width / widest, rect.Width);
                 var block = size * (1f + TextPainter.LineSpacing * (encoded.Lines.Length - 1));
-                var left = text.Alignment switch
+                var k = size / Fonts.AtlasSize;
+                x0 = text.Alignment switch
                 {
                     TextAlign.Left => rect.X,
                     TextAlign.Right => rect.X + rect.Width - widest,
                     _ => rect.X + (rect.Width - widest) * 0.5f,
                 };
-                var top = rect.Y + (rect.Height - block) * 0.5f;
-                x0 = MathF.Min(x0, left);
-                x1 = MathF.Max(x1, left + widest);
-                y0 = MathF.Min(y0, top);
-                y1 = MathF.Max(y1, top + block);
-                spare += size * 0.25f + (text.OutlineColor is null ? 0f : text.OutlineWidth * scale);
+                var lineTop = rect.Y + (rect.Height - block) * 0.5f;
+                y0 = lineTop + encoded.InkTop * k;
+                y1 = lineTop + size * TextPainter.LineSpacing * (encoded.Lines.Length - 1) + encoded.InkBottom * k;
+                x1 = x0 + widest;
+                // Smoothing past the glyph edges, whole-pixel placement and the eight-way outline.
+                spare += 1f + size * 0.04f + (text.OutlineColor is null ? 0f : text.OutlineWidth * scale);
                 break;
         }
 
         return Whole(x0 - spare, y0 - spare, x1 + spare, y1 + spare);
     }
 
-    /// <summary>
-    /// For an opaque body (its fill inside any outline ring), the box its triangles surely cover,
-    /// clear of rounded corners with a pixel to spare, and the pixels they can touch; empty for
-    /// anything that lets what lies beneath show through.
-    /// </summary>
-    private (PixelRect Inner, PixelRect Area) Body(in UiDrawItem item, Rectangle rect, float scale)
+    /// <summary>For an opaque body (its fill inside any outline ring), where its triangles surely cover and can reach.</summary>
+    private UiBody Body(in UiDrawItem item, Rectangle rect, float scale)
     {
         if (item.Graphic is not Image image || image.Shape == ImageShape.Sprite) return default;
         if (item.Color.ToRaylib(item.Alpha).A != 255 || image.Filled && image.FillAmount < 1f) return default;
@@ -173,32 +180,33 @@ internal sealed class UiPainter(Fonts fonts) : IDisposable
             radius = MathF.Max(0f, radius - width);
         }
 
-        if (rect.Width <= 2f || rect.Height <= 2f) return default;
-        float insetX, insetY;
+        var area = Whole(rect.X - 2f, rect.Y - 2f, rect.X + rect.Width + 2f, rect.Y + rect.Height + 2f);
+        if (rect.Width <= 4f || rect.Height <= 4f || area.Width <= 0) return default;
+        // A pixel to spare everywhere: a pixel is covered when its centre is.
         switch (image.Shape)
         {
             case ImageShape.Circle:
                 // The largest box in a many-sided ellipse, a little inside the true one.
-                insetX = rect.Width * 0.5f * (1f - 0.99f / MathF.Sqrt(2f));
-                insetY = rect.Height * 0.5f * (1f - 0.99f / MathF.Sqrt(2f));
-                break;
+                var box = Inset(rect, rect.Width * 0.5f * (1f - 0.99f / MathF.Sqrt(2f)) + 1f, rect.Height * 0.5f * (1f - 0.99f / MathF.Sqrt(2f)) + 1f);
+                return box.Width <= 0 ? default : new UiBody(box, box, box, area);
             case ImageShape.RoundedRectangle:
-                insetX = insetY = 0.3f * MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
-                break;
+                var k = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+                var inner = Inset(rect, 0.3f * k + 1f, 0.3f * k + 1f);
+                return inner.Width <= 0 ? default : new UiBody(inner, Inset(rect, k + 1f, 1f), Inset(rect, 1f, k + 1f), area);
             default:
-                insetX = insetY = 0f;
-                break;
+                var all = Inset(rect, 1f, 1f);
+                return all.Width <= 0 ? default : new UiBody(all, all, all, area);
         }
+    }
 
-        var inner = new PixelRect(
-            (int)MathF.Ceiling(rect.X + insetX + 1f),
-            (int)MathF.Ceiling(rect.Y + insetY + 1f),
-            0, 0);
-        var right = (int)MathF.Floor(rect.X + rect.Width - insetX - 1f);
-        var bottom = (int)MathF.Floor(rect.Y + rect.Height - insetY - 1f);
-        var area = Whole(rect.X - 2f, rect.Y - 2f, rect.X + rect.Width + 2f, rect.Y + rect.Height + 2f);
-        if (right <= inner.X || bottom <= inner.Y || area.Width <= 0) return default;
-        return (inner with { Width = right - inner.X, Height = bottom - inner.Y }, area);
+    /// <summary>The whole pixels inside <paramref name="r"/> less the insets; empty when nothing is left.</summary>
+    private static PixelRect Inset(Rectangle r, float x, float y)
+    {
+        var x0 = (int)MathF.Ceiling(r.X + x);
+        var y0 = (int)MathF.Ceiling(r.Y + y);
+        var x1 = (int)MathF.Floor(r.X + r.Width - x);
+        var y1 = (int)MathF.Floor(r.Y + r.Height - y);
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Whole pixels around the corners given, inside the game area.</summary>
