@@ -144,15 +144,17 @@ internal sealed class UiLayers : IDisposable
     /// </summary>
     public List<Step> Steps => steps;
 
-    /// <summary>Lays a run's picture over the frame in its place.</summary>
+    /// <summary>
+    /// Lays a picture over the frame in its place. Its pixels are opaque or untouched (alpha 255
+    /// or 0), which the usual blending lays exactly as they are: no switch of blending, which
+    /// would cost the batch a flush.
+    /// </summary>
     public static void Composite(Picture picture, PixelRect area)
     {
         if (area.Width <= 0 || area.Height <= 0) return;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom row first.
         var source = new Rectangle(area.X, picture.Shown.Height - area.Y - area.Height, area.Width, -area.Height);
         Raylib.DrawTexturePro(picture.Shown, source, new Rectangle(area.X, area.Y, area.Width, area.Height), default, 0f, Color.White);
-        Raylib.EndBlendMode();
     }
 
     /// <summary>
