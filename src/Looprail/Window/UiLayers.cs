@@ -24,6 +24,9 @@ internal sealed class UiLayers : IDisposable
     private const int MinRun = 2;
 
     private const int MaxPictures = 12;
+
+    /// <summary>Whole-frame textures pictures are drawn on before they are copied out: a few a frame at most.</summary>
+    private const int MaxSheets = 2;
     private const int ForgetAfter = 600;
 
     // GL's blend factors and equation (gl.h).
@@ -35,6 +38,7 @@ internal sealed class UiLayers : IDisposable
     private readonly Dictionary<Graphic, Seen> seen = new();
     private readonly List<Graphic> forgotten = new();
     private readonly List<Picture> pictures = new();
+    private readonly List<Texture2D> sheets = new();
     private readonly List<Step> steps = new();
     private readonly List<bool> quiet = new();
     private readonly List<int> owner = new();
@@ -101,10 +105,10 @@ internal sealed class UiLayers : IDisposable
             var group = groups[g];
             group.Picture = null;
             if (group.Members.Count < MinRun) continue;
-            var match = Find(keys, group.Members, clip, width, height);
+            var match = Find(keys, group.Members, clip, group.Area);
             if (match is null) continue;
             match.Used = true;
-            if (!match.Fresh || Copy(match)) group.Picture = match;
+            if (match.Sheet < 0 || Copy(match)) group.Picture = match;
         }
 
         for (var i = 0; i < keys.Count; i++)
@@ -153,7 +157,7 @@ internal sealed class UiLayers : IDisposable
     {
         if (area.Width <= 0 || area.Height <= 0) return;
         // Render textures are stored bottom row first.
-        var source = new Rectangle(area.X, picture.Shown.Height - area.Y - area.Height, area.Width, -area.Height);
+        var source = new Rectangle(0, 0, picture.Shown.Width, -picture.Shown.Height);
         Raylib.DrawTexturePro(picture.Shown, source, new Rectangle(area.X, area.Y, area.Width, area.Height), default, 0f, Color.White);
     }
 
@@ -181,7 +185,9 @@ internal sealed class UiLayers : IDisposable
                 continue;
             }
 
-            var picture = Free(width, height);
+            var sheet = FreeSheet(width, height);
+            if (sheet < 0) return;
+            var picture = Free(group.Area);
             if (picture is null) return;
             picture.Used = true;
             picture.Clip = clip;
@@ -189,7 +195,7 @@ internal sealed class UiLayers : IDisposable
             foreach (var i in group.Members) picture.Keys.Add(keys[i]);
             // Painted through a framebuffer made for the purpose and let go after.
             var framebuffer = Rlgl.LoadFramebuffer();
-            Rlgl.FramebufferAttach(framebuffer, picture.Drawn.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(framebuffer, sheets[sheet].Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(framebuffer))
             {
                 Rlgl.UnloadFramebuffer(framebuffer);
@@ -198,7 +204,7 @@ internal sealed class UiLayers : IDisposable
                 return;
             }
 
-            Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = picture.Drawn });
+            Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = sheets[sheet] });
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
             BeginPremultiplied();
@@ -208,8 +214,7 @@ internal sealed class UiLayers : IDisposable
             Raylib.EndScissorMode();
             Raylib.EndTextureMode();
             Rlgl.UnloadFramebuffer(framebuffer);
-            picture.Fresh = true;
-            picture.DrawnAt = frame;
+            picture.Sheet = sheet;
             LastRendered++;
         }
     }
@@ -224,6 +229,8 @@ internal sealed class UiLayers : IDisposable
     public void Dispose()
     {
         foreach (var p in pictures) p.Unload();
+        foreach (var sheet in sheets) Raylib.UnloadTexture(sheet);
+        sheets.Clear();
         pictures.Clear();
     }
 
@@ -235,11 +242,11 @@ internal sealed class UiLayers : IDisposable
         return frame - s.Changed >= QuietFrames;
     }
 
-    private Picture? Find(List<UiItemKey> keys, List<int> members, PixelRect clip, int width, int height)
+    private Picture? Find(List<UiItemKey> keys, List<int> members, PixelRect clip, PixelRect area)
     {
         foreach (var p in pictures)
         {
-            if (p.Used || p.Clip != clip || p.Shown.Width != width || p.Shown.Height != height || p.Keys.Count != members.Count) continue;
+            if (p.Used || p.Clip != clip || p.Area != area || p.Keys.Count != members.Count) continue;
             var same = true;
             for (var k = 0; k < members.Count && same; k++) same = p.Keys[k].Equals(keys[members[k]]);
             if (same) return p;
@@ -289,37 +296,82 @@ internal sealed class UiLayers : IDisposable
         return false;
     }
 
-    private Picture? Free(int width, int height)
+    /// <summary>An unused picture for <paramref name="area"/>, one of its size first.</summary>
+    private Picture? Free(PixelRect area)
     {
+        Picture? any = null;
         foreach (var p in pictures)
         {
-            if (p.Used) continue;
-            // The window was resized: the picture is made again at the new size.
-            if (p.Shown.Width != width || p.Shown.Height != height) p.Make(width, height);
-            return p.Shown.Id == 0 || p.Drawn.Id == 0 ? null : p;
+            if (p.Used || p.Sheet >= 0) continue;
+            if (p.Shown.Width == area.Width && p.Shown.Height == area.Height)
+            {
+                any = p;
+                break;
+            }
+
+            any ??= p;
         }
 
-        if (pictures.Count >= MaxPictures) return null;
-        var made = new Picture();
-        made.Make(width, height);
-        if (made.Shown.Id == 0 || made.Drawn.Id == 0)
+        if (any is null)
         {
-            made.Unload();
-            return null;
+            if (pictures.Count >= MaxPictures) return null;
+            any = new Picture();
+            pictures.Add(any);
         }
 
-        pictures.Add(made);
-        return made;
+        if (any.Shown.Width != area.Width || any.Shown.Height != area.Height) any.Make(area.Width, area.Height);
+        any.Area = area;
+        return any.Shown.Id == 0 ? null : any;
     }
 
-    /// <summary>The drawn picture into the one that is shown; false when it cannot be read.</summary>
-    private static unsafe bool Copy(Picture picture)
+    /// <summary>A whole-frame sheet no picture is waiting to be copied from; -1 when all are.</summary>
+    private int FreeSheet(int width, int height)
     {
-        picture.Fresh = false;
-        var image = Raylib.LoadImageFromTexture(picture.Drawn);
-        var ok = image.Data != null && image.Width == picture.Shown.Width && image.Height == picture.Shown.Height && image.Format == PixelFormat.UncompressedR8G8B8A8;
-        if (ok) Raylib.UpdateTexture(picture.Shown, image.Data);
-        else picture.Keys.Clear();
+        if (sheets.Count > 0 && (sheets[0].Width != width || sheets[0].Height != height))
+        {
+            // The window was resized: what waited on the old sheets is drawn again.
+            foreach (var p in pictures)
+            {
+                if (p.Sheet < 0) continue;
+                p.Sheet = -1;
+                p.Keys.Clear();
+            }
+
+            foreach (var sheet in sheets) Raylib.UnloadTexture(sheet);
+            sheets.Clear();
+        }
+
+        for (var i = 0; i < sheets.Count; i++)
+        {
+            var taken = false;
+            foreach (var p in pictures) taken |= p.Sheet == i;
+            if (!taken) return i;
+        }
+
+        if (sheets.Count >= MaxSheets) return -1;
+        var made = Blank(width, height);
+        if (made.Id == 0) return -1;
+        sheets.Add(made);
+        return sheets.Count - 1;
+    }
+
+    /// <summary>The picture's part of its sheet into the texture that is shown; false when it cannot be read.</summary>
+    private unsafe bool Copy(Picture picture)
+    {
+        var sheet = sheets[picture.Sheet];
+        picture.Sheet = -1;
+        var image = Raylib.LoadImageFromTexture(sheet);
+        var ok = image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8;
+        if (ok)
+        {
+            // Both are stored bottom row first.
+            var a = picture.Area;
+            Raylib.ImageCrop(&image, new Rectangle(a.X, sheet.Height - a.Y - a.Height, a.Width, a.Height));
+            ok = image.Width == picture.Shown.Width && image.Height == picture.Shown.Height;
+            if (ok) Raylib.UpdateTexture(picture.Shown, image.Data);
+        }
+
+        if (!ok) picture.Keys.Clear();
         Raylib.UnloadImage(image);
         return ok;
     }
@@ -366,15 +418,15 @@ internal sealed class UiLayers : IDisposable
 
     internal sealed class Picture
     {
-        /// <summary>Laid over the frame; only ever uploaded to.</summary>
+        /// <summary>Laid over <see cref="Area"/>; only ever uploaded to, as software GL is slow to sample a texture once drawn into.</summary>
         public Texture2D Shown;
 
-        /// <summary>Drawn into; copied into <see cref="Shown"/> the frame after.</summary>
-        public Texture2D Drawn;
-
-        public bool Fresh;
-        public long DrawnAt;
+        public PixelRect Area;
         public PixelRect Clip;
+
+        /// <summary>The sheet it was drawn on and waits to be copied from, or -1.</summary>
+        public int Sheet = -1;
+
         public readonly List<UiItemKey> Keys = new();
         public bool Used;
 
@@ -382,17 +434,13 @@ internal sealed class UiLayers : IDisposable
         {
             Unload();
             Shown = Blank(width, height);
-            Drawn = Blank(width, height);
             Keys.Clear();
-            Fresh = false;
         }
 
         public void Unload()
         {
             if (Shown.Id != 0) Raylib.UnloadTexture(Shown);
-            if (Drawn.Id != 0) Raylib.UnloadTexture(Drawn);
             Shown = default;
-            Drawn = default;
         }
     }
 }
