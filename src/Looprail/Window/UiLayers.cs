@@ -15,8 +15,20 @@ namespace Looprail.Window;
 /// where a run covers the world with something opaque, or leaves it alone, the pixel is the same
 /// byte for byte. <see cref="UiLayerCheck"/> compares the two ways over a noisy background.
 /// </remarks>
-internal sealed class UiLayers : IDisposable
+/// <param name="blended">
+/// Pictures of anything quiet, see-through parts included, laid with premultiplied alpha: far
+/// fewer items painted, but where a picture's stack of see-through layers lies over the world
+/// the pixel comes out a few 255ths off, as the rounding happens in another order. Off unless
+/// LOOPRAIL_UI_PICTURES=blended asks for it, to measure the trade.
+/// </param>
+internal sealed class UiLayers(bool blended) : IDisposable
 {
+    public const string Variable = "LOOPRAIL_UI_PICTURES";
+
+    public static bool BlendedFromEnvironment() => Environment.GetEnvironmentVariable(Variable) == "blended";
+
+    public bool Blended => blended;
+
     /// <summary>An item unchanged this many frames joins a picture: long enough that a pulse or a counting label stays out.</summary>
     public const int QuietFrames = 30;
 
@@ -84,7 +96,12 @@ internal sealed class UiLayers : IDisposable
                 if (placed >= 0)
                 {
                     groups[placed].Members.Add(i);
-                    if (bodies[i].Opaque) Cover(groups[placed], bodies[i]);
+                    if (blended) groups[placed].Area = Union(groups[placed].Area, r);
+                    else if (bodies[i].Opaque) Cover(groups[placed], bodies[i]);
+                }
+                else if (blended)
+                {
+                    placed = Open(i, new UiBody(clip, clip, clip, r));
                 }
                 else if (bodies[i].Opaque)
                 {
@@ -153,12 +170,14 @@ internal sealed class UiLayers : IDisposable
     /// or 0), which the usual blending lays exactly as they are: no switch of blending, which
     /// would cost the batch a flush.
     /// </summary>
-    public static void Composite(Picture picture, PixelRect area)
+    public void Composite(Picture picture, PixelRect area)
     {
         if (area.Width <= 0 || area.Height <= 0) return;
+        if (blended) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom row first.
         var source = new Rectangle(0, 0, picture.Shown.Width, -picture.Shown.Height);
         Raylib.DrawTexturePro(picture.Shown, source, new Rectangle(area.X, area.Y, area.Width, area.Height), default, 0f, Color.White);
+        if (blended) Raylib.EndBlendMode();
     }
 
     /// <summary>
@@ -209,7 +228,7 @@ internal sealed class UiLayers : IDisposable
             Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
             BeginPremultiplied();
             // The body's shadow and outline stay out: they are painted onto the frame before the picture.
-            for (var k = 0; k < group.Members.Count; k++) paint(group.Members[k], k == 0 ? UiPart.Over : UiPart.All);
+            for (var k = 0; k < group.Members.Count; k++) paint(group.Members[k], k == 0 && !blended ? UiPart.Over : UiPart.All);
             Raylib.EndBlendMode();
             Raylib.EndScissorMode();
             Raylib.EndTextureMode();
@@ -384,6 +403,14 @@ internal sealed class UiLayers : IDisposable
         Mipmaps = 1,
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        int x = Math.Min(a.X, b.X), y = Math.Min(a.Y, b.Y);
+        return new PixelRect(x, y, Math.Max(a.Right, b.Right) - x, Math.Max(a.Bottom, b.Bottom) - y);
+    }
 
     /// <summary>An item that paints nothing lies inside anything.</summary>
     private static bool Inside(PixelRect r, PixelRect box)

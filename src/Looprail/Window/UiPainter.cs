@@ -17,7 +17,7 @@ internal sealed class UiPainter(Fonts fonts) : IDisposable
     private readonly List<UiDrawItem> items = new();
     private static readonly List<Vector2> outline = new(64);
     private readonly Icons icons = new(fonts);
-    private readonly UiLayers layers = new();
+    private readonly UiLayers layers = new(UiLayers.BlendedFromEnvironment());
     private readonly UiLayerCheck? check = UiLayerCheck.FromEnvironment();
     private readonly List<UiItemKey> keys = new();
     private readonly List<PixelRect> reach = new();
@@ -69,8 +69,9 @@ internal sealed class UiPainter(Fonts fonts) : IDisposable
                 continue;
             }
 
-            PaintItem(step.Item, UiPart.Under);
-            UiLayers.Composite(picture, step.Area);
+            // A picture of a body leaves out its shadow and outline ring, which fall on what lies beneath.
+            if (!layers.Blended) PaintItem(step.Item, UiPart.Under);
+            layers.Composite(picture, step.Area);
         }
     }
 
