@@ -4,16 +4,16 @@ using Raylib_cs;
 namespace Looprail.Window;
 
 /// <summary>
-/// Keeps runs of UI items that have stopped changing as pictures, so a frame pays one quad for
-/// each run instead of its shapes and glyphs (software GL pays per vertex, on this thread). Items
-/// that changed lately (the purse, a pulse, a spinner) are painted straight onto the frame in
-/// their place in the order, between the pictures.
+/// Keeps UI items that have stopped changing as pictures, so a frame lays one quad for a group
+/// of them instead of painting their shapes and glyphs (software GL pays per vertex, on this
+/// thread). Items that changed lately (the purse, a pulse, a spinner) are painted straight onto
+/// the frame in their place in the order, between the pictures.
 /// </summary>
 /// <remarks>
-/// A picture holds its run blended onto transparent black with the alpha kept premultiplied and
-/// is laid over the frame with (1, 1 - alpha): the same sums the straight painting makes, so
-/// where a run covers the world with something opaque, or leaves it alone, the pixel is the same
-/// byte for byte. <see cref="UiLayerCheck"/> compares the two ways over a noisy background.
+/// A picture is painted onto transparent black, colour blended as on screen and alpha summed.
+/// Its pixels are all opaque or untouched, so laying it with the usual blending gives the bytes
+/// painting gives, whatever lies beneath. <see cref="UiLayerCheck"/> compares the two ways over
+/// a noisy background.
 /// </remarks>
 /// <param name="blended">
 /// Pictures of anything quiet, see-through parts included, laid with premultiplied alpha: far
@@ -30,9 +30,9 @@ internal sealed class UiLayers(bool blended) : IDisposable
     public bool Blended => blended;
 
     /// <summary>An item unchanged this many frames joins a picture: long enough that a pulse or a counting label stays out.</summary>
-    public const int QuietFrames = 30;
+    private const int QuietFrames = 30;
 
-    /// <summary>Runs shorter than this are painted straight: a lone label costs less than its picture's switches.</summary>
+    /// <summary>A picture of one item would only add a texture switch.</summary>
     private const int MinRun = 2;
 
     private const int MaxPictures = 12;
@@ -58,10 +58,6 @@ internal sealed class UiLayers(bool blended) : IDisposable
     private int groupCount;
     private long frame;
 
-    /// <summary>Pictures laid over the last frame; runs painted into new pictures after it.</summary>
-    public int LastComposited { get; private set; }
-    public int LastRendered { get; private set; }
-
     /// <summary>
     /// Decides, for this frame's items, which come from pictures and which are painted. A picture
     /// starts at a quiet opaque body and takes the quiet items after it that lie wholly on it;
@@ -72,7 +68,7 @@ internal sealed class UiLayers(bool blended) : IDisposable
     /// </summary>
     /// <param name="reach">Where each item's pixels can reach.</param>
     /// <param name="bodies">Per item, the box its opaque body surely covers (empty when it has none) and the pixels the body can touch.</param>
-    public void Plan(List<UiItemKey> keys, List<PixelRect> reach, List<UiBody> bodies, PixelRect clip, int width, int height)
+    public void Plan(List<UiItemKey> keys, List<PixelRect> reach, List<UiBody> bodies, PixelRect clip)
     {
         frame++;
         steps.Clear();
@@ -181,29 +177,22 @@ internal sealed class UiLayers(bool blended) : IDisposable
     }
 
     /// <summary>
-    /// Paints the runs that were quiet but had no picture into pictures of their own, for the
+    /// Paints the groups gathered this frame that had no picture into pictures of their own, for the
     /// frames after this one: this frame already painted them straight, so it never waits for
     /// the picture to be rasterised.
     /// </summary>
     /// <remarks>
     /// Software GL samples a texture that has been drawn into far more slowly than one that was
-    /// uploaded (every frame waited some 3 ms for it), so a picture is drawn into one texture and
-    /// copied into another, read back the next frame, when its drawing is long finished.
+    /// uploaded (every frame waited some 3 ms for it), so a picture is drawn on a whole-frame
+    /// sheet and its part copied into a texture of its own, read back the next frame, when the
+    /// drawing is long finished.
     /// </remarks>
     public void RenderMissing(List<UiItemKey> keys, PixelRect clip, int width, int height, Action<int, UiPart> paint)
     {
-        LastComposited = 0;
-        LastRendered = 0;
         for (var g = 0; g < groupCount; g++)
         {
             var group = groups[g];
-            if (group.Members.Count < MinRun) continue;
-            if (group.Picture is not null)
-            {
-                LastComposited++;
-                continue;
-            }
-
+            if (group.Members.Count < MinRun || group.Picture is not null) continue;
             var sheet = FreeSheet(width, height);
             if (sheet < 0) return;
             var picture = Free(group.Area);
@@ -234,7 +223,6 @@ internal sealed class UiLayers(bool blended) : IDisposable
             Raylib.EndTextureMode();
             Rlgl.UnloadFramebuffer(framebuffer);
             picture.Sheet = sheet;
-            LastRendered++;
         }
     }
 

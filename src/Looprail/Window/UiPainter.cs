@@ -38,7 +38,7 @@ internal sealed class UiPainter(Fonts fonts) : IDisposable
         now = time;
         Prepare(area, time);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        layers.Plan(keys, reach, bodies, area, width, height);
+        layers.Plan(keys, reach, bodies, area);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         PaintSteps(true);
         Raylib.EndScissorMode();
