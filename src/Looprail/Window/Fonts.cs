@@ -152,6 +152,14 @@ internal sealed unsafe class Fonts : IDisposable
         /// <summary>Per line, in pixels at <see cref="AtlasSize"/>; widths scale with the size drawn.</summary>
         public float[] Widths { get; }
 
+        /// <summary>
+        /// From the top of a line to the highest and lowest inked pixel of its glyphs, at
+        /// <see cref="AtlasSize"/>, over all lines: what the words actually cover.
+        /// </summary>
+        public float InkTop { get; private set; }
+
+        public float InkBottom { get; private set; }
+
         public float MaxWidth
         {
             get
@@ -193,6 +201,7 @@ internal sealed unsafe class Fonts : IDisposable
         {
             // Lines cut straight from the text, without the copies a split makes.
             var rest = text.AsSpan();
+            (InkTop, InkBottom) = (float.MaxValue, float.MinValue);
             for (var i = 0; i < Lines.Length; i++)
             {
                 var end = rest.IndexOf('\n');
@@ -205,7 +214,16 @@ internal sealed unsafe class Fonts : IDisposable
                 Encoding.UTF8.GetBytes(line, bytes);
                 bytes[length] = 0;
                 fixed (byte* p = bytes) Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, AtlasSize, 0f).X;
+                foreach (var rune in line.EnumerateRunes())
+                {
+                    if (rune.Value == ' ') continue;
+                    var g = Raylib.GetGlyphIndex(font, rune.Value);
+                    InkTop = MathF.Min(InkTop, font.Glyphs[g].OffsetY);
+                    InkBottom = MathF.Max(InkBottom, font.Glyphs[g].OffsetY + font.Recs[g].Height);
+                }
             }
+
+            if (InkTop > InkBottom) (InkTop, InkBottom) = (0f, 0f);
 
             Version = version;
             Font = (nint)font.Recs;

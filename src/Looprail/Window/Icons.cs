@@ -120,7 +120,7 @@ internal sealed unsafe class Icons(Fonts fonts)
                 Line(0.40f, 0.44f, 0.40f, 0.58f, 0.025f, flat ? detail : detail.WithAlpha(0.6f));
                 break;
             case "spinner":
-                var step = (int)(time * 12.0) % 8;
+                var step = Frame(name, time);
                 for (var i = 0; i < 8; i++)
                 {
                     var a = MathF.Tau * i / 8f;
@@ -182,6 +182,10 @@ internal sealed unsafe class Icons(Fonts fonts)
                 break;
         }
     }
+
+    /// <summary>Which picture of an animated icon <paramref name="time"/> shows; 0 for icons that never move.</summary>
+    public static int Frame(string? name, double time)
+        => name is not null && name.StartsWith("spinner", StringComparison.Ordinal) && (name.Length == 7 || name[7] == '#') ? (int)(time * 12.0) % 8 : 0;
 
     private Color Shade(Color c, float k) => flat ? c : c.Scaled(k);
 

@@ -218,7 +218,7 @@ public static class WindowApp
         var scene = new SceneRenderer();
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
-        var ui = new UiPainter(fonts);
+        using var ui = new UiPainter(fonts);
         var labels = new List<WorldText>();
         var sprites = new List<SpriteRenderer>();
         var banner = new SaveBanner(fonts);
