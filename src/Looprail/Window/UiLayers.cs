@@ -11,21 +11,22 @@ namespace Looprail.Window;
 /// </summary>
 /// <remarks>
 /// A picture is painted onto transparent black, colour blended as on screen and alpha summed.
-/// Its pixels are all opaque or untouched, so laying it with the usual blending gives the bytes
-/// painting gives, whatever lies beneath. <see cref="UiLayerCheck"/> compares the two ways over
+/// Kept exact, its pixels are all opaque or untouched, so laying it with the usual blending gives
+/// the bytes painting gives, whatever lies beneath. <see cref="UiLayerCheck"/> compares the two ways over
 /// a noisy background.
 /// </remarks>
 /// <param name="blended">
 /// Pictures of anything quiet, see-through parts included, laid with premultiplied alpha: far
 /// fewer items painted, but where a picture's stack of see-through layers lies over the world
-/// the pixel comes out a few 255ths off, as the rounding happens in another order. Off unless
-/// LOOPRAIL_UI_PICTURES=blended asks for it, to measure the trade.
+/// the pixel comes out a few 255ths off, as the rounding happens in another order. That is far
+/// below what an eye tells apart, and it is what keeps the heaviest frames in budget on software
+/// GL, so it is the default; LOOPRAIL_UI_PICTURES=exact keeps pictures to what lays the same bytes.
 /// </param>
 internal sealed class UiLayers(bool blended) : IDisposable
 {
     public const string Variable = "LOOPRAIL_UI_PICTURES";
 
-    public static bool BlendedFromEnvironment() => Environment.GetEnvironmentVariable(Variable) == "blended";
+    public static bool BlendedFromEnvironment() => Environment.GetEnvironmentVariable(Variable) != "exact";
 
     public bool Blended => blended;
 

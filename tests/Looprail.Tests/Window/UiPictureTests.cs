@@ -32,7 +32,7 @@ public sealed partial class UiPictureTests : IDisposable
     [MemberData(nameof(States))]
     public void Pictures_of_the_ui_lay_the_same_pixels_as_painting_it(string state, string[] sets, string[] script)
     {
-        var (frames, differing) = Check(state, sets, script);
+        var (frames, differing) = Check(state, sets, script, ("LOOPRAIL_UI_PICTURES", "exact"));
         Assert.True(frames > 0, $"{state}: no frame used a picture");
         Assert.True(differing == 0, $"{state}: {differing} pixels differ from painting");
     }
@@ -40,9 +40,9 @@ public sealed partial class UiPictureTests : IDisposable
     [Fact]
     public void The_check_sees_the_rounding_of_see_through_layers_blended_twice()
     {
-        // Pictures of shadows and see-through pills over the world round in another order: the
-        // check must notice, or its zero above would prove nothing.
-        var (frames, differing) = Check("blended", Heavy, [], ("LOOPRAIL_UI_PICTURES", "blended"));
+        // By default pictures of shadows and see-through pills over the world round in another
+        // order: the check must notice, or its zero above would prove nothing.
+        var (frames, differing) = Check("blended", Heavy, []);
         Assert.True(frames > 0 && differing > 0, $"{frames} frames compared, {differing} pixels differ");
     }
 
