@@ -183,18 +183,7 @@ public class Transform : Component
     /// same until the next placement. Objects with a parent are placed at once.
     /// </summary>
     public void SetPositionAndDeferredRotation(Vector3 position, Func<Quaternion> rotation)
-    {
-        if (parent is not null)
-        {
-            SetPositionAndRotation(position, rotation());
-            return;
-        }
-
-        localPosition = position;
-        deferredRotation = rotation;
-        roughDrift = float.PositiveInfinity;
-        MarkDirty();
-    }
+        => SetPositionAndDeferredRotation(position, rotation, Quaternion.Identity, float.PositiveInfinity);
 
     /// <summary>
     /// As <see cref="SetPositionAndDeferredRotation(Vector3, Func{Quaternion})"/>, with what is known
