@@ -196,15 +196,21 @@ public sealed class VertexPath
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out int segment, out float fraction)
     {
-        var d = MapDistance(distance, Length, rule);
+        // A rider's distance is nearly always on the path already: no call for the mapping then.
+        var length = Length;
+        var d = distance >= 0f && distance <= length ? distance : MapDistance(distance, length, rule);
+        var at = distances;
+        var c = cursor;
         int i;
-        if ((uint)cursor < (uint)(count - 1) && distances[cursor] <= d && d < distances[cursor + 1]) i = cursor;
-        else if ((uint)(cursor + 1) < (uint)(count - 1) && distances[cursor + 1] <= d && d < distances[cursor + 2]) i = cursor + 1;
+        if ((uint)c < (uint)(at.Length - 1) && at[c] <= d && d < at[c + 1]) i = c;
+        else if ((uint)(c + 1) < (uint)(at.Length - 1) && at[c + 1] <= d && d < at[c + 2]) i = c + 1;
         else i = Search(d);
         cursor = i;
-        var span = distances[i + 1] - distances[i];
-        var f = span > 0f ? Math.Clamp((d - distances[i]) / span, 0f, 1f) : 0f;
-        point = Vector3.Lerp(positions[i], positions[i + 1], f);
+        var from = at[i];
+        var span = at[i + 1] - from;
+        var f = span > 0f ? Math.Clamp((d - from) / span, 0f, 1f) : 0f;
+        var p = positions;
+        point = Vector3.Lerp(p[i], p[i + 1], f);
         segment = i;
         fraction = f;
     }
