@@ -120,7 +120,11 @@ public sealed class PathCreator : Component
     {
         Place();
         var length = _length;
-        if (length > 0f) travelled -= MathF.Floor(travelled / length) * length;
+        // Inside the loop the wrap takes away exactly nothing (the quotient of a smaller positive
+        // number rounds below one), so the division is spared; zero keeps it for its sign, and an
+        // endless rail for the NaN that nothing times infinity makes.
+        var t = travelled;
+        if (length > 0f && !(t > 0f && t < length && float.IsFinite(length))) travelled = t - MathF.Floor(t / length) * length;
         var p = path;
         if (p is null)
         {
