@@ -195,7 +195,7 @@ public class Transform : Component
     {
         if (parent is not null)
         {
-            SetPositionAndRotation(position, rotation());
+            PlaceUnderParent(position, rotation);
             return;
         }
 
@@ -206,6 +206,10 @@ public class Transform : Component
         roughDrift = drift;
         MarkDirty();
     }
+
+    // Out of line: inlined where a root object is placed every frame, it only weighs that down.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PlaceUnderParent(Vector3 position, Func<Quaternion> rotation) => SetPositionAndRotation(position, rotation());
 
     /// <summary>
     /// For a root object, a rotation its own lies within <paramref name="drift"/> of (per unit of a

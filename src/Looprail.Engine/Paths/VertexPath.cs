@@ -193,7 +193,8 @@ public sealed class VertexPath
     /// The point at a distance, and where it lies (segment and fraction), from which
     /// <see cref="RotationAt"/> gives the rotation there when it is wanted.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Inlined: a rider's step is mostly this, and its results are better left in registers.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out int segment, out float fraction)
     {
         // A rider's distance is nearly always on the path already: no call for the mapping then.
