@@ -413,7 +413,9 @@ public sealed class World
         if (madeAt == hookListsVersion) return;
         madeAt = hookListsVersion;
         var now = CollectionsMarshal.AsSpan(hooked);
-        if (pass.Length < now.Length) pass = new Behaviour[Math.Max(now.Length, pass.Length * 2)];
+        // Room for every behaviour there is, and then some: a pass must not grow on a quiet frame
+        // because a few more hooked ones happen to live at once.
+        if (pass.Length < now.Length) pass = new Behaviour[Math.Max(now.Length * 2, behaviours.Count)];
         now.CopyTo(pass);
         // What fell off the end is let go of, so a destroyed behaviour is not kept alive by the copy.
         if (count > now.Length) Array.Clear(pass, now.Length, count - now.Length);

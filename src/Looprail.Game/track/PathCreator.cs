@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Looprail.Engine.Core;
 using Looprail.Engine.Paths;
 
@@ -137,17 +138,19 @@ public sealed class PathCreator : Component
         }
 
         if (!ReferenceEquals(ridden, p)) ridden = p;
-        p.Sample(travelled - offset, EndOfPathInstruction.Loop, ref cursor, out var local, out var segment, out fraction);
-        rail = _railRotation;
+        var local = p.PointAt(travelled - offset, EndOfPathInstruction.Loop, ref cursor, out fraction);
+        var turn = _railRotation;
+        rail = turn;
         // Only a rotation that is no rotation (NaN) differs from itself: then nothing is known.
-        if (rail != _railRotation)
+        var lanes = turn.AsVector128();
+        if (!Vector128.EqualsAll(lanes, lanes))
         {
             drift = float.PositiveInfinity;
-            rough = rail;
+            rough = turn;
         }
         else
         {
-            rough = Middle(p, segment, out drift);
+            rough = Middle(p, cursor, out drift);
         }
 
         return Vector3.Transform(local, _railMatrix);

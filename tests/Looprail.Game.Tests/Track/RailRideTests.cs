@@ -74,6 +74,14 @@ public sealed class RailRideTests : IDisposable
 
         // Riding along in steps, as a cart does, the kept segment is reused and passed on.
         for (var t = 0f; t < length * 1.5f; t += 0.41f) RideMatches(rail, t, 0f, ref cursor, ref general);
+
+        // A rail turned by no rotation at all gives nothing to go by.
+        rail.Transform.Rotation = new Quaternion(float.NaN, 0f, 0f, 1f);
+        var travelledNow = 3f;
+        VertexPath? ridden = null;
+        rail.Ride(ref travelledNow, 0f, ref cursor, ref ridden, out _, out var nanTurn, out var rough, out var drift);
+        Assert.Equal(float.PositiveInfinity, drift);
+        Assert.True(float.IsNaN(nanTurn.X) && float.IsNaN(rough.X));
     }
 
     [Fact]
