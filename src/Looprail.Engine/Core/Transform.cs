@@ -195,16 +195,21 @@ public class Transform : Component
     {
         if (parent is not null)
         {
-            SetPositionAndRotation(position, rotation());
+            PlaceUnderParent(position, rotation);
             return;
         }
 
         localPosition = position;
-        deferredRotation = rotation;
+        // The same source frame after frame: a store of a reference costs a write barrier.
+        if (!ReferenceEquals(deferredRotation, rotation)) deferredRotation = rotation;
         roughRotation = near;
         roughDrift = drift;
         MarkDirty();
     }
+
+    // Out of line: inlined where a root object is placed every frame, it only weighs that down.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PlaceUnderParent(Vector3 position, Func<Quaternion> rotation) => SetPositionAndRotation(position, rotation());
 
     /// <summary>
     /// For a root object, a rotation its own lies within <paramref name="drift"/> of (per unit of a
@@ -311,11 +316,17 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // A dirty transform has dirty descendants, so the walk stops at the first one. The test is
+    // inlined: a moving object is mostly dirty already, and the call would cost more than it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        // A dirty transform has dirty descendants, so the walk stops at the first one.
-        if (worldDirty) return;
+        if (!worldDirty) MarkDirtyNow();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkDirtyNow()
+    {
         worldDirty = true;
         WorldVersion++;
         foreach (var c in children) c.MarkDirty();
@@ -329,10 +340,16 @@ public class Transform : Component
         localRotation = Quaternion.Normalize(source());
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Inlined, as most reads find the placement worked out already.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!worldDirty) return;
+        if (worldDirty) RefreshNow();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RefreshNow()
+    {
         ResolveRotation();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)

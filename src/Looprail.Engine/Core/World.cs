@@ -25,7 +25,20 @@ public sealed class World
     private readonly Stack<List<GameObject>> objectListPool = new();
     private readonly List<GameObject> buildQueue = new();
     private readonly List<(FramePhase Phase, int Order, Action Tick)> systems = new();
+
+    // The systems of each phase in running order, made again whenever one is added.
+    private Action[][] phaseSystems = Enum.GetValues<FramePhase>().Select(_ => Array.Empty<Action>()).ToArray();
     private int buildDepth;
+
+    // What the update passes walk: copies of the hook lists, so hooks may add or destroy
+    // behaviours while a pass runs, made again only when a hook list has changed since.
+    private Behaviour[] updatePass = [];
+    private Behaviour[] latePass = [];
+    private int updatePassCount;
+    private int latePassCount;
+    private int hookListsVersion;
+    private int updatePassVersion = -1;
+    private int latePassVersion = -1;
 
     // Game time not yet spent in fixed steps; double, so 60 frames a second add up to exactly 50 steps.
     private double fixedBacklog;
@@ -57,6 +70,10 @@ public sealed class World
     {
         systems.Add((phase, order, tick));
         systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        var byPhase = new Action[phaseSystems.Length][];
+        for (var p = 0; p < byPhase.Length; p++)
+            byPhase[p] = systems.Where(s => (int)s.Phase == p).Select(s => s.Tick).ToArray();
+        phaseSystems = byPhase;
     }
 
     /// <summary>Creation hooks of objects made inside the scope wait until the scope ends (template builds).</summary>
@@ -90,17 +107,16 @@ public sealed class World
         Triggers.Step(this);
         RunSystems(FramePhase.BeforeUpdate);
 
-        Snapshot(HookKind.Update);
-        RunSnapshot(late: false);
+        Pass(updaters, ref updatePass, ref updatePassCount, ref updatePassVersion);
+        RunPass(updatePass, updatePassCount, late: false);
 
         StepRoutines();
         RunSystems(FramePhase.AfterUpdate);
 
-        Snapshot(HookKind.LateUpdate);
-        RunSnapshot(late: true);
+        Pass(lateUpdaters, ref latePass, ref latePassCount, ref latePassVersion);
+        RunPass(latePass, latePassCount, late: true);
 
         RunSystems(FramePhase.AfterLateUpdate);
-        scratch.Clear();
         EndOfFrame();
     }
 
@@ -219,6 +235,7 @@ public sealed class World
     internal void RegisterBehaviour(Behaviour b)
     {
         StructureVersion++;
+        hookListsVersion++;
         behaviours.Add(b);
         if ((b.Hooks & HookKind.Update) != 0) updaters.Add(b);
         if ((b.Hooks & HookKind.LateUpdate) != 0) lateUpdaters.Add(b);
@@ -374,10 +391,7 @@ public sealed class World
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in systems)
-        {
-            if (s.Phase == phase) s.Tick();
-        }
+        foreach (var tick in phaseSystems[(int)phase]) tick();
     }
 
     private void Snapshot(HookKind hook)
@@ -391,6 +405,21 @@ public sealed class World
             HookKind.FixedUpdate => fixedUpdaters,
             _ => lateUpdaters,
         }));
+    }
+
+    /// <summary>Brings a pass's copy of its hook list up to date, if the lists changed since it was made.</summary>
+    private void Pass(List<Behaviour> hooked, ref Behaviour[] pass, ref int count, ref int madeAt)
+    {
+        if (madeAt == hookListsVersion) return;
+        madeAt = hookListsVersion;
+        var now = CollectionsMarshal.AsSpan(hooked);
+        // Room for every behaviour there is, and then some: a pass must not grow on a quiet frame
+        // because a few more hooked ones happen to live at once.
+        if (pass.Length < now.Length) pass = new Behaviour[Math.Max(now.Length * 2, behaviours.Count)];
+        now.CopyTo(pass);
+        // What fell off the end is let go of, so a destroyed behaviour is not kept alive by the copy.
+        if (count > now.Length) Array.Clear(pass, now.Length, count - now.Length);
+        count = now.Length;
     }
 
     private void SnapshotAll()
@@ -480,6 +509,7 @@ public sealed class World
 
     private void Forget(Behaviour b)
     {
+        hookListsVersion++;
         behaviours.Remove(b);
         if ((b.Hooks & HookKind.Update) != 0) updaters.Remove(b);
         if ((b.Hooks & HookKind.LateUpdate) != 0) lateUpdaters.Remove(b);
@@ -504,24 +534,45 @@ public sealed class World
         foreach (var child in go.Transform.ChildList) CollectSubtree(child.GameObject, into);
     }
 
-    // The every-frame hooks are called straight, not through Guard's delegate: the same guard, inline.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void RunSnapshot(bool late)
+    // The every-frame hooks are called straight, not through Guard's delegate: the same guard,
+    // set up once around the walk rather than once per hook. A hook that throws is logged and
+    // the walk goes on after it.
+    private static void RunPass(Behaviour[] pass, int count, bool late)
     {
-        foreach (var b in scratch)
+        var at = 0;
+        while (at < count)
         {
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
             try
             {
-                if (late) b.OnLateUpdate();
-                else b.OnUpdate();
+                Walk(pass, count, late, ref at);
             }
             catch (Exception e) when (!ExceptionPolicy.Rethrow)
             {
-                Diagnostics.Log.Error($"{b}: {e}");
+                Failed(pass[at], e);
+                at++;
             }
         }
     }
+
+    // Apart from the guard, so the position stays in a register; it is only written out for the
+    // guard to know which hook failed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Walk(Behaviour[] pass, int count, bool late, ref int at)
+    {
+        for (var i = at; i < count; i++)
+        {
+            var b = pass[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            at = i;
+            if (late) b.OnLateUpdate();
+            else b.OnUpdate();
+        }
+
+        at = count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Failed(Behaviour b, Exception e) => Diagnostics.Log.Error($"{b}: {e}");
 
     /// <summary>A failing hook is logged and the frame goes on, as an engine does.</summary>
     private static void Guard(Behaviour b, Action<Behaviour> hook)

@@ -193,20 +193,37 @@ public sealed class VertexPath
     /// The point at a distance, and where it lies (segment and fraction), from which
     /// <see cref="RotationAt"/> gives the rotation there when it is wanted.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sample(float distance, EndOfPathInstruction rule, ref int cursor, out Vector3 point, out int segment, out float fraction)
     {
-        var d = MapDistance(distance, Length, rule);
-        int i;
-        if ((uint)cursor < (uint)(count - 1) && distances[cursor] <= d && d < distances[cursor + 1]) i = cursor;
-        else if ((uint)(cursor + 1) < (uint)(count - 1) && distances[cursor + 1] <= d && d < distances[cursor + 2]) i = cursor + 1;
-        else i = Search(d);
+        point = PointAt(distance, rule, ref cursor, out fraction);
+        segment = cursor;
+    }
+
+    /// <summary>
+    /// <see cref="Sample(float, EndOfPathInstruction, ref int, out Vector3, out int, out float)"/>
+    /// with the point returned and the segment left in <paramref name="cursor"/>: inlined into a
+    /// rider's step, whose results then stay in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector3 PointAt(float distance, EndOfPathInstruction rule, ref int cursor, out float fraction)
+    {
+        // A rider's distance is nearly always on the path already: no call for the mapping then.
+        var length = Length;
+        var d = distance >= 0f && distance <= length ? distance : MapDistance(distance, length, rule);
+        var at = distances;
+        var c = cursor;
+        // Only one segment holds a distance, so whichever way it is found the answer is the same.
+        // A rider is in the segment of its last step or the next: which one is told without a
+        // branch, as it changes every few steps in no pattern a predictor could learn.
+        var i = (uint)c < (uint)(at.Length - 1) ? c + (at[c + 1] <= d ? 1 : 0) : -1;
+        if (!((uint)i < (uint)(at.Length - 1) && at[i] <= d && d < at[i + 1])) i = Search(d);
         cursor = i;
-        var span = distances[i + 1] - distances[i];
-        var f = span > 0f ? Math.Clamp((d - distances[i]) / span, 0f, 1f) : 0f;
-        point = Vector3.Lerp(positions[i], positions[i + 1], f);
-        segment = i;
+        var from = at[i];
+        var span = at[i + 1] - from;
+        var f = span > 0f ? Math.Clamp((d - from) / span, 0f, 1f) : 0f;
+        var p = positions;
         fraction = f;
+        return Vector3.Lerp(p[i], p[i + 1], f);
     }
 
     /// <summary>The rotation at <paramref name="fraction"/> of segment <paramref name="segment"/>, as a sample found them.</summary>

@@ -48,7 +48,11 @@ public sealed class Cart : Behaviour
     private int _segment;
 
     // Where the last step landed: the rotation there is worked out only when something looks.
-    private PathRotation _rideRotation;
+    // Kept apart rather than as one path rotation, so the path is stored only when it changes.
+    private VertexPath? _ridePath;
+    private float _rideFraction;
+    private Quaternion _rideRail;
+    // The managers every step asks for, kept while they live: the lookup costs more than the step.
     private RouterManager? _rails;
     private CartManager? _roster;
     private readonly Func<Quaternion> _rotationOnRail;
@@ -58,10 +62,6 @@ public sealed class Cart : Behaviour
         _onEndAniComplete = OnEndAniComplete;
         _rotationOnRail = RotationOnRail;
     }
-
-    // The managers every step asks for, kept while they live: the lookup costs more than the step.
-    private RouterManager? Rails => _rails.Exists() ? _rails : _rails = RouterManager.Instance;
-    private CartManager? Roster => _roster.Exists() ? _roster : _roster = CartManager.Instance;
 
     public bool IsActive
     {
@@ -153,29 +153,29 @@ public sealed class Cart : Behaviour
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowStep()
     {
-        var rails = Rails;
+        // The managers' getters written out: as calls they cost a good part of the step.
+        var rails = _rails;
+        if (!rails.Exists()) rails = _rails = RouterManager.Instance;
         if (rails is not null && rails.isLoadAnim) return;
-        if (!IsActive || IsOnPathEndAni) return;
-        if (!path.Exists())
+        if (!_isActive || IsOnPathEndAni) return;
+        var rail = path;
+        if (!rail.Exists())
         {
             // The rail was replaced under us: pick up the current one, or stand still without one.
-            path = rails?.GetCurrentPath();
-            if (!path.Exists()) return;
+            rail = path = rails?.GetCurrentPath();
+            if (!rail.Exists()) return;
         }
 
-        var roster = Roster;
+        var roster = _roster;
+        if (!roster.Exists()) roster = _roster = CartManager.Instance;
         var speed = roster is not null ? roster._speed : 0f;
         distanceTravelled += speed * Time.DeltaTime;
-        var length = path.Length;
-        if (length > 0f) distanceTravelled -= MathF.Floor(distanceTravelled / length) * length;
-        var d = distanceTravelled - pathOffSet;
-        path.Sample(d, EndOfPathInstruction.Loop, ref _segment, out var point, out _rideRotation);
-        var rough = path.RoughRotation(_rideRotation, out var drift);
+        var point = rail.Ride(ref distanceTravelled, pathOffSet, ref _segment, ref _ridePath, out _rideFraction, out _rideRail, out var rough, out var drift);
         Transform.SetPositionAndDeferredRotation(point, _rotationOnRail, rough, drift);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Quaternion RotationOnRail() => _rideRotation.Value;
+    private Quaternion RotationOnRail() => new PathRotation(_ridePath, _segment, _rideFraction, _rideRail).Value;
 
     protected override void OnTriggerEnter(Collider other)
     {
