@@ -26,12 +26,26 @@ internal static unsafe class NativeNoise
         ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)((nint)(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>)&OnAlsa);
     }
 
+    // Raylib's words when its window system would not start (the display refused the connection
+    // after it was found listening): it goes on regardless, sets GL up with no context and crashes.
+    internal const string WindowSystemFailed = "GLFW: Failed to initialize GLFW";
+    private const string WindowSystemError = "GLFW: Error:";
+
+    private static string? lastWindowSystemError;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnRaylib(int level, sbyte* text, sbyte* args)
     {
-        var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+        var said = Logging.GetLogMessage((nint)text, (nint)args);
+        var message = "raylib: " + said;
         if (level >= (int)TraceLogLevel.Error) Log.Error(message);
         else Log.Info(message);
+        if (said.StartsWith(WindowSystemError, StringComparison.Ordinal)) lastWindowSystemError = said;
+        if (!said.StartsWith(WindowSystemFailed, StringComparison.Ordinal)) return;
+        // Nothing can be unwound through raylib's frames, and returning lets it crash: the process
+        // ends here, as it would have, but with a message and the exit code of a failed start.
+        Log.Error($"The window could not be opened: {lastWindowSystemError ?? said}");
+        Environment.Exit(1);
     }
 
     // ALSA's handler is variadic; only the fixed arguments are read, the format's values are not.

@@ -12,6 +12,9 @@ internal sealed class SceneryKeeper
     // Vertices that have come to rest outside the picture before it is painted again to hold them.
     private const int JoinVertices = 2048;
 
+    // Members thrown out this frame by a change of their own, whose likes go out with them.
+    private readonly List<BatchMember> evicted = new();
+
     private ViewKey last;
     private bool valid;
     // Its own count of frames: a snapshot camera drawing the world in between is not one.
@@ -61,7 +64,13 @@ internal sealed class SceneryKeeper
                 {
                     var changed = moved || m.Writes != m.SeenWrites;
                     m.SeenWrites = m.Writes;
-                    stale |= m.Still.Note(changed, frame, blame: moved || !relaid);
+                    var blame = moved || !relaid;
+                    if (m.Still.Note(changed, frame, blame))
+                    {
+                        stale = true;
+                        if (blame && !moved) evicted.Add(m);
+                    }
+
                     if (m.Still.Kept) kept++;
                     if (!drawn || !m.Shown) continue;
                     var settled = m.Still.Settled(frame);
@@ -73,6 +82,8 @@ internal sealed class SceneryKeeper
             leading &= whole;
         }
 
+        if (evicted.Count > 0) EvictLikes();
+
         // Something kept is gone from the world (destroyed, hidden with its object, or its batch emptied).
         stale |= kept != keptTotal;
         repaint = false;
@@ -80,6 +91,32 @@ internal sealed class SceneryKeeper
         repaint = stale || waiting >= JoinVertices;
         if (repaint) Keep(batches, tubes);
         return true;
+    }
+
+    /// <summary>
+    /// A flag's cloth set wobbling by the first cart to pass it is one repaint; each of the other
+    /// flags' would be one more as carts reach them. Parts made alike (the same name under a
+    /// parent of the same name, in the same batch) leave the picture together with the first,
+    /// in the repaint it costs anyway, and wait as long as it does to come back.
+    /// </summary>
+    private void EvictLikes()
+    {
+        foreach (var first in evicted)
+        {
+            var name = first.Renderer.GameObject.Name;
+            var parent = first.Renderer.Transform.Parent?.GameObject.Name;
+            foreach (var chunk in first.Batch.Chunks)
+            {
+                foreach (var m in chunk.Members)
+                {
+                    if (m == first || m.Shape != first.Shape || !(m.Still.Kept || m.Still.Evictions == 0)) continue;
+                    if (m.Renderer.GameObject.Name != name || m.Renderer.Transform.Parent?.GameObject.Name != parent) continue;
+                    m.Still.EvictAlong(frame);
+                }
+            }
+        }
+
+        evicted.Clear();
     }
 
     // A batch shrunk to nothing (a cart waiting for its turn) draws nothing: keeping it would only

@@ -42,5 +42,22 @@ internal struct Stillness
     }
 
     /// <summary>Whether it has been still for long enough to be kept from <paramref name="frame"/> on.</summary>
-    public readonly bool Settled(int frame) => frame - quietFrom >= SettleFrames << Math.Min(evictions * BitsPerEviction, MostBits);
+    public readonly bool Settled(int frame) => frame - quietFrom >= Needed(SettleFrames, evictions);
+
+    /// <summary>Thrown out so far: each one makes the next wait longer.</summary>
+    public readonly int Evictions => evictions;
+
+    /// <summary>
+    /// Thrown out in <paramref name="frame"/> as if it had changed, without a change of its own:
+    /// something made like it did, and a thing made like a moving one mostly moves too.
+    /// </summary>
+    public void EvictAlong(int frame)
+    {
+        quietFrom = frame + 1;
+        Kept = false;
+        evictions++;
+    }
+
+    /// <summary>Frames without a change needed after <paramref name="evictions"/> evictions, from <paramref name="first"/> at first.</summary>
+    public static long Needed(int first, int evictions) => (long)first << Math.Min(evictions * BitsPerEviction, MostBits);
 }

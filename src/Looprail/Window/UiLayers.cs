@@ -30,9 +30,6 @@ internal sealed class UiLayers(bool blended) : IDisposable
 
     public bool Blended => blended;
 
-    /// <summary>An item unchanged this many frames joins a picture: long enough that a pulse or a counting label stays out.</summary>
-    private const int QuietFrames = 30;
-
     /// <summary>A picture of one item would only add a texture switch.</summary>
     private const int MinRun = 2;
 
@@ -40,7 +37,6 @@ internal sealed class UiLayers(bool blended) : IDisposable
 
     /// <summary>Whole-frame textures pictures are drawn on before they are copied out: a few a frame at most.</summary>
     private const int MaxSheets = 2;
-    private const int ForgetAfter = 600;
 
     // GL's blend factors and equation (gl.h).
     private const int GlOne = 1;
@@ -48,8 +44,7 @@ internal sealed class UiLayers(bool blended) : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly Dictionary<Graphic, Seen> seen = new();
-    private readonly List<Graphic> forgotten = new();
+    private readonly QuietItems quietItems = new();
     private readonly List<Picture> pictures = new();
     private readonly List<Texture2D> sheets = new();
     private readonly List<Step> steps = new();
@@ -77,7 +72,7 @@ internal sealed class UiLayers(bool blended) : IDisposable
         owner.Clear();
         groupCount = 0;
         foreach (var p in pictures) p.Used = false;
-        foreach (var key in keys) quiet.Add(Quiet(key));
+        foreach (var key in keys) quiet.Add(quietItems.Note(key, frame));
         for (var i = 0; i < keys.Count; i++)
         {
             var r = reach[i];
@@ -138,7 +133,7 @@ internal sealed class UiLayers(bool blended) : IDisposable
             }
         }
 
-        if (frame % ForgetAfter == 0) Forget();
+        quietItems.ForgetOld(frame);
     }
 
     /// <summary>Whether this frame lays any picture.</summary>
@@ -240,14 +235,6 @@ internal sealed class UiLayers(bool blended) : IDisposable
         foreach (var sheet in sheets) Raylib.UnloadTexture(sheet);
         sheets.Clear();
         pictures.Clear();
-    }
-
-    private bool Quiet(in UiItemKey key)
-    {
-        if (!seen.TryGetValue(key.Graphic, out var s) || !s.Key.Equals(key)) s = new Seen(key, frame, frame);
-        else s = s with { LastSeen = frame };
-        seen[key.Graphic] = s;
-        return frame - s.Changed >= QuietFrames;
     }
 
     private Picture? Find(List<UiItemKey> keys, List<int> members, PixelRect clip, PixelRect area)
@@ -404,20 +391,6 @@ internal sealed class UiLayers(bool blended) : IDisposable
     /// <summary>An item that paints nothing lies inside anything.</summary>
     private static bool Inside(PixelRect r, PixelRect box)
         => r.Width <= 0 || r.Height <= 0 || (r.X >= box.X && r.Y >= box.Y && r.Right <= box.Right && r.Bottom <= box.Bottom);
-
-    private void Forget()
-    {
-        // Graphics not drawn for a while (closed panels, destroyed scenes) are let go.
-        foreach (var (graphic, s) in seen)
-        {
-            if (frame - s.LastSeen > ForgetAfter) forgotten.Add(graphic);
-        }
-
-        foreach (var g in forgotten) seen.Remove(g);
-        forgotten.Clear();
-    }
-
-    private readonly record struct Seen(UiItemKey Key, long Changed, long LastSeen);
 
     /// <summary>Item <see cref="Item"/> of the draw list; with a picture, laid over <see cref="Area"/> after the item's shadow.</summary>
     public readonly record struct Step(int Item, Picture? Picture, PixelRect Area);

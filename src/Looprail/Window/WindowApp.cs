@@ -45,7 +45,7 @@ public static class WindowApp
         }
 
         // Asking the display is a round trip to the X server; the rest of the start goes on meanwhile.
-        var directRendering = Task.Run(X11Desktop.DirectRendering);
+        var display = Task.Run(X11Desktop.Probe);
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Startup.HotPathWarmup.StartFirstFrames();
@@ -53,7 +53,15 @@ public static class WindowApp
         var contentDirectory = string.IsNullOrWhiteSpace(settings.ContentDirectory) ? settings.ContentDirectory : Path.GetFullPath(settings.ContentDirectory);
         // Work that needs no window is done while the window opens.
         using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), contentDirectory, withContent: !settings.Demo);
-        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), directRendering);
+        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), display);
+        if (display.Result.Opened == false)
+        {
+            // Raylib would go on to set GL up without a window and crash the process.
+            Log.Error($"The window cannot be opened: the X display {Environment.GetEnvironmentVariable("DISPLAY")} refused {display.Result.Attempts} connections");
+            return 1;
+        }
+
+        if (display.Result.Attempts > 1) Log.Info($"The X display took a connection after {display.Result.Attempts} tries");
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -168,10 +176,10 @@ public static class WindowApp
     }
 
     /// <summary>On where GL runs on the graphics card, or as settings.json says; off in software, where it costs the frame rate.</summary>
-    /// <param name="directRendering">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
-    private static (bool On, string Why) Multisampling(bool? setting, Task<bool?> directRendering)
+    /// <param name="display">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
+    private static (bool On, string Why) Multisampling(bool? setting, Task<DisplayProbe> display)
     {
-        var direct = directRendering.GetAwaiter().GetResult();
+        var direct = display.GetAwaiter().GetResult().Direct;
         if (setting is { } chosen) return (chosen, "settings.json");
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1") return (false, "auto: GL in software");
         return direct == false ? (false, "auto: no direct rendering on this display, GL in software") : (true, "auto");

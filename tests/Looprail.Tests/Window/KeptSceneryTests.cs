@@ -115,6 +115,42 @@ public sealed class KeptSceneryTests : IDisposable
     }
 
     [Fact]
+    public void Parts_made_alike_leave_the_picture_with_the_first_of_them_that_moves()
+    {
+        // A rail with ground under it and five flags, each a pole with a cloth (the same names in each).
+        var (rail, ground) = Thing("rail");
+        var cloths = new List<ShapeRenderer>();
+        var poles = new List<ShapeRenderer>();
+        for (var f = 0; f < 5; f++)
+        {
+            var flag = new GameObject($"Flag{f}", rail.Transform);
+            flag.Transform.LocalPosition = new Vector3(f * 10f, 2f, 0f);
+            var pole = new GameObject("Pole", flag.Transform);
+            poles.Add(pole.AddComponent(new ShapeRenderer { Shape = ShapeKind.Cylinder }));
+            var cloth = new GameObject("Cloth", pole.Transform);
+            cloths.Add(cloth.AddComponent(new ShapeRenderer { Shape = ShapeKind.Box }));
+        }
+
+        var all = ground.Concat(poles).Concat(cloths).ToArray();
+        Settle(all);
+        bool Kept(ShapeRenderer r) => Members(rail).Single(m => m.Renderer == r).Still.Kept;
+        Assert.All(cloths, c => Assert.True(Kept(c)));
+
+        // The first cart to pass sets one cloth wobbling: one repaint, and every cloth goes with it.
+        var turn = 0;
+        Assert.Equal(1, Frames(all, 10, () => cloths[0].Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, ++turn * 0.1f)));
+        Assert.All(cloths, c => Assert.False(Kept(c)));
+        Assert.All(poles.Concat(ground), p => Assert.True(Kept(p)));
+
+        // The carts reaching the other flags later cost nothing more.
+        for (var f = 1; f < 5; f++)
+        {
+            var cloth = cloths[f].Transform;
+            Assert.Equal(0, Frames(all, 10, () => cloth.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, ++turn * 0.1f)));
+        }
+    }
+
+    [Fact]
     public void A_shape_hidden_or_recoloured_is_no_longer_what_the_picture_shows()
     {
         var (ground, parts) = Thing("ground");
