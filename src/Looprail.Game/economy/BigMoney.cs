@@ -53,5 +53,8 @@ public static class BigMoney
     }
 
     /// <summary>Plain decimal digits, with '-' only for negative values.</summary>
-    public static string ToText(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string ToText(BigInteger value)
+        // Every credit writes three sums; while they fit a machine word the word's printing is
+        // several times quicker and gives the same digits.
+        => value.Sign >= 0 && value <= ulong.MaxValue ? ((ulong)value).ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 }

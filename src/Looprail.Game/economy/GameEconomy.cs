@@ -81,7 +81,7 @@ public static class GameEconomy
         using var commit = Prefs.Transaction();
         _ = GetBigInteger(key);
         var text = BigMoney.ToText(value);
-        Prefs.SetString(key, text);
+        MoneyWrites.SetString(key, text);
         if (key == PlayerMoneyKey) (cachedText, cachedValue) = (Prefs.GetString(key, "0"), value);
     }
 

@@ -78,7 +78,7 @@ public static class GameStats
     private static void AddTo(string key, BigInteger amount)
     {
         var value = ReadMoney(key) + amount;
-        Prefs.SetString(key, BigMoney.ToText(value));
+        MoneyWrites.SetString(key, BigMoney.ToText(value));
         Totals[key] = (Prefs.GetString(key, "0"), value);
     }
 
