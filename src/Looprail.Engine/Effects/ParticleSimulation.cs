@@ -13,6 +13,11 @@ public static class ParticleSimulation
     private static int sittingOut;
     private static float sitOutDelta;
 
+    // Set by a step after which every emitter sits out or is idle where nothing draws: until an
+    // emitter plays, stops, wakes, goes inactive or comes or goes, a step of the same length would
+    // only walk past them all.
+    private static bool quiet;
+
     /// <summary>Every emitter not yet destroyed, active or not; hosts draw the active ones.</summary>
     public static IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
@@ -21,10 +26,15 @@ public static class ParticleSimulation
         emitters.Clear();
         steps = 0;
         sittingOut = 0;
+        quiet = false;
         world.AddSystem(FramePhase.AfterLateUpdate, 0, Step);
     }
 
-    internal static void Register(ParticleEmitter e) => emitters.Add(e);
+    internal static void Register(ParticleEmitter e)
+    {
+        quiet = false;
+        emitters.Add(e);
+    }
 
     internal static void Unregister(ParticleEmitter e)
     {
@@ -45,6 +55,7 @@ public static class ParticleSimulation
     /// </summary>
     internal static void Suspend(ParticleEmitter e)
     {
+        quiet = false;
         if (e.SatOutFrom < 0) return;
         e.Owed += steps - e.SatOutFrom;
         e.SatOutFrom = -1;
@@ -63,6 +74,11 @@ public static class ParticleSimulation
     {
         var dt = Time.DeltaTime;
         var drawn = Screen.IsDrawn;
+        if (quiet && !drawn && (sittingOut == 0 || BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(sitOutDelta)))
+        {
+            steps++;
+            return;
+        }
         // Steps sat out are all of one length: another length, or a screen, makes them owed, to
         // be added before any step of another length.
         if (sittingOut > 0 && (drawn || BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(sitOutDelta)))
@@ -71,6 +87,7 @@ public static class ParticleSimulation
         }
 
         var canSitOut = !drawn && dt > 0f;
+        var busy = drawn;
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
@@ -78,7 +95,13 @@ public static class ParticleSimulation
             // Where nothing draws, an emitter that is neither playing nor holding particles has
             // nothing to keep time for: its next Play starts the clock afresh.
             if (!drawn && e.IsIdle) continue;
-            if (!e.IsActiveAndEnabled) continue;
+            if (!e.IsActiveAndEnabled)
+            {
+                // It is stepped again once active, and nothing tells us when.
+                busy = true;
+                continue;
+            }
+
             if (e.Owed > 0)
             {
                 if (canSitOut && e.CanSitOut && BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(e.OwedDelta))
@@ -95,13 +118,19 @@ public static class ParticleSimulation
             }
 
             e.Simulate(dt);
-            if (!canSitOut || !e.CanSitOut) continue;
+            if (!canSitOut || !e.CanSitOut)
+            {
+                busy = true;
+                continue;
+            }
+
             e.SatOutFrom = steps + 1;
             e.OwedDelta = dt;
             SitOut(dt);
         }
 
         steps++;
+        quiet = !busy;
     }
 
     private static void SitOut(float dt)
