@@ -82,10 +82,12 @@ public sealed class UpgradeButton : Behaviour
     }
 
     /// <summary>Brings the faces in line with whether the upgrade is available and affordable.</summary>
-    public void SetInteractable(bool available)
+    public void SetInteractable(bool available) => SetInteractable(available, UpgradeManager.Instance?.IsMax(_upgradeType) ?? false);
+
+    /// <summary>As <see cref="SetInteractable(bool)"/>, for a caller that has already worked out whether the upgrade has run out.</summary>
+    internal void SetInteractable(bool available, bool max)
     {
         var manager = UpgradeManager.Instance;
-        var max = manager?.IsMax(_upgradeType) ?? false;
         if (maxText is not null) maxText.SetActive(max);
         if (_price is not null) _price.GameObject.SetActive(!max);
 
