@@ -29,10 +29,12 @@ public static class GameEconomy
         // The purse and what it counts towards the stats in one commit.
         using var commit = Prefs.Transaction();
         if (amount.Sign > 0) GameStats.AddEarned(amount, MapManager.Instance?.currentMapIndex ?? 0);
+        // One read serves both: nothing is written to the purse in between, and an unreadable
+        // purse is set aside by the first read alone.
         var oldMoney = PlayerMoney;
-        var newMoney = PlayerMoney + amount;
+        var newMoney = oldMoney + amount;
         if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;
-        SetBigInteger(PlayerMoneyKey, newMoney);
+        SetBigInteger(PlayerMoneyKey, newMoney, readFirst: false);
         OnPlayerMoneyUpdate?.Invoke(newMoney, newMoney > oldMoney);
     }
 
@@ -74,12 +76,13 @@ public static class GameEconomy
         return BigInteger.Zero;
     }
 
-    private static void SetBigInteger(string key, BigInteger value)
+    private static void SetBigInteger(string key, BigInteger value, bool readFirst = true)
     {
         // Reading first sets aside a text we could not understand before this write replaces it;
-        // both in one commit, so the text is never lost without its copy.
+        // both in one commit, so the text is never lost without its copy. A caller that has just
+        // read the key in its own commit has set it aside already.
         using var commit = Prefs.Transaction();
-        _ = GetBigInteger(key);
+        if (readFirst) _ = GetBigInteger(key);
         var text = BigMoney.ToText(value);
         MoneyWrites.SetString(key, text);
         if (key == PlayerMoneyKey) (cachedText, cachedValue) = (Prefs.GetString(key, "0"), value);

@@ -117,11 +117,21 @@ public sealed class PriceManager : Singleton<PriceManager>
     // Every button asks at every credit; the store is looked up again only after it changed.
     private static readonly StoredRead<string> Purse = new();
 
+    // Every button asks of the same purse text in turn: whether it is plain digits is worked out once per text.
+    private static string? _checkedPurse;
+    private static bool _purseIsPlain;
+
     private static bool Affordable(StoredPrice price)
     {
         var purse = Purse.Get(GameEconomy.PlayerMoneyKey, "0");
+        if (!ReferenceEquals(purse, _checkedPurse))
+        {
+            _checkedPurse = purse;
+            _purseIsPlain = StoredPrice.IsPlainDigits(purse);
+        }
+
         // Plain digit texts compare by length, then by digits: no parse, so nothing is allocated.
-        if (StoredPrice.IsPlainDigits(price.Text) && StoredPrice.IsPlainDigits(purse))
+        if (_purseIsPlain && StoredPrice.IsPlainDigits(price.Text))
         {
             return price.Text!.Length != purse.Length
                 ? price.Text.Length < purse.Length
