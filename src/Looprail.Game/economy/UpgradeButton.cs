@@ -35,6 +35,9 @@ public sealed class UpgradeButton : Behaviour
     public bool rwClicked;
     private Sequence? _rwBtnSeq;
 
+    // A usable merge button asks at every credit; the store is looked up again only after it changed.
+    private static readonly StoredRead<int> TutorialRead = new();
+
     private readonly Action _onCurrencyClick;
     private readonly Action _onRewardedClick;
     private readonly Action<RWCallback, string, bool> _giveRewarded;
@@ -111,7 +114,7 @@ public sealed class UpgradeButton : Behaviour
         }
 
         if (_upgradeType == UpgradeType.Merge && currencyButton is not null && currencyButton.Interactable
-            && Prefs.GetInt(TouchControls.TutorialKey, 1) == 3)
+            && TutorialRead.Get(TouchControls.TutorialKey, 1) == 3)
         {
             Tutorial.Instance?.StartMergeTutorial();
         }
