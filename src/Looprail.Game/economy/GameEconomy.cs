@@ -24,14 +24,22 @@ public static class GameEconomy
     public static BigInteger PlayerMoney => GetBigInteger(PlayerMoneyKey);
 
     /// <summary>Adds a signed amount; the purse never goes below zero.</summary>
-    public static void AdjustPlayerMoney(BigInteger amount)
+    public static void AdjustPlayerMoney(BigInteger amount) => Adjust(amount, null);
+
+    /// <summary>
+    /// As <see cref="AdjustPlayerMoney(BigInteger)"/>, for a caller that has just read the purse as
+    /// <paramref name="purse"/> and written nothing since: that read stands for this one.
+    /// </summary>
+    internal static void AdjustPlayerMoney(BigInteger amount, BigInteger purse) => Adjust(amount, purse);
+
+    private static void Adjust(BigInteger amount, BigInteger? purse)
     {
         // The purse and what it counts towards the stats in one commit.
         using var commit = Prefs.Transaction();
         if (amount.Sign > 0) GameStats.AddEarned(amount, MapManager.Instance?.currentMapIndex ?? 0);
-        // One read serves both: nothing is written to the purse in between, and an unreadable
-        // purse is set aside by the first read alone.
-        var oldMoney = PlayerMoney;
+        // One read serves both: the stats write only their own keys, and an unreadable purse is
+        // set aside by the first read alone.
+        var oldMoney = purse ?? PlayerMoney;
         var newMoney = oldMoney + amount;
         if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;
         SetBigInteger(PlayerMoneyKey, newMoney, readFirst: false);
