@@ -10,6 +10,8 @@ public sealed class AudioClip
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        // Asked by every playing source each frame; the samples never change length.
+        Length = (float)samples.Length / sampleRate;
     }
 
     public string Name { get; }
@@ -17,7 +19,7 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Seconds.</summary>
-    public float Length => (float)Samples.Length / SampleRate;
+    public float Length { get; }
 
     public override string ToString() => Name;
 }

@@ -14,6 +14,9 @@ public sealed class AudioSource : Component
     private float pitch = 1f;
     private bool tracked;
 
+    /// <summary>Whether the simulation steps this source now.</summary>
+    internal bool Stepped;
+
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
 
@@ -43,6 +46,8 @@ public sealed class AudioSource : Component
             tracked = true;
             AudioSimulation.Track(this);
         }
+
+        AudioSimulation.Started(this);
     }
 
     /// <summary>Plays another clip from its beginning.</summary>

@@ -147,6 +147,9 @@ public sealed class ParticleEmitter : Behaviour
 
     internal float OwedDelta;
 
+    /// <summary>Walked by the undrawn steps: neither sitting out nor idle when last looked at, or done something to since.</summary>
+    internal bool Awake;
+
     /// <summary>Adds the steps it owes, one by one, as they would have been added.</summary>
     internal void PayOwed()
     {

@@ -52,6 +52,12 @@ public static class BigMoney
         return new BigInteger(value);
     }
 
+    // Compared with as it is: a ulong turned into big money for each comparison is built anew each time.
+    private static readonly BigInteger WordMax = ulong.MaxValue;
+
     /// <summary>Plain decimal digits, with '-' only for negative values.</summary>
-    public static string ToText(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string ToText(BigInteger value)
+        // Every credit writes three sums; while they fit a machine word the word's printing is
+        // several times quicker and gives the same digits.
+        => value.Sign >= 0 && value <= WordMax ? ((ulong)value).ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 }

@@ -24,15 +24,25 @@ public static class GameEconomy
     public static BigInteger PlayerMoney => GetBigInteger(PlayerMoneyKey);
 
     /// <summary>Adds a signed amount; the purse never goes below zero.</summary>
-    public static void AdjustPlayerMoney(BigInteger amount)
+    public static void AdjustPlayerMoney(BigInteger amount) => Adjust(amount, null);
+
+    /// <summary>
+    /// As <see cref="AdjustPlayerMoney(BigInteger)"/>, for a caller that has just read the purse as
+    /// <paramref name="purse"/> and written nothing since: that read stands for this one.
+    /// </summary>
+    internal static void AdjustPlayerMoney(BigInteger amount, BigInteger purse) => Adjust(amount, purse);
+
+    private static void Adjust(BigInteger amount, BigInteger? purse)
     {
         // The purse and what it counts towards the stats in one commit.
         using var commit = Prefs.Transaction();
         if (amount.Sign > 0) GameStats.AddEarned(amount, MapManager.Instance?.currentMapIndex ?? 0);
-        var oldMoney = PlayerMoney;
-        var newMoney = PlayerMoney + amount;
+        // One read serves both: the stats write only their own keys, and an unreadable purse is
+        // set aside by the first read alone.
+        var oldMoney = purse ?? PlayerMoney;
+        var newMoney = oldMoney + amount;
         if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;
-        SetBigInteger(PlayerMoneyKey, newMoney);
+        SetBigInteger(PlayerMoneyKey, newMoney, readFirst: false);
         OnPlayerMoneyUpdate?.Invoke(newMoney, newMoney > oldMoney);
     }
 
@@ -74,14 +84,15 @@ public static class GameEconomy
         return BigInteger.Zero;
     }
 
-    private static void SetBigInteger(string key, BigInteger value)
+    private static void SetBigInteger(string key, BigInteger value, bool readFirst = true)
     {
         // Reading first sets aside a text we could not understand before this write replaces it;
-        // both in one commit, so the text is never lost without its copy.
+        // both in one commit, so the text is never lost without its copy. A caller that has just
+        // read the key in its own commit has set it aside already.
         using var commit = Prefs.Transaction();
-        _ = GetBigInteger(key);
+        if (readFirst) _ = GetBigInteger(key);
         var text = BigMoney.ToText(value);
-        Prefs.SetString(key, text);
+        MoneyWrites.SetString(key, text);
         if (key == PlayerMoneyKey) (cachedText, cachedValue) = (Prefs.GetString(key, "0"), value);
     }
 

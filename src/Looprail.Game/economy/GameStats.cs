@@ -23,8 +23,9 @@ public static class GameStats
     private static readonly List<string> MapKeys = new();
 
     // Each earned total as a number beside the stored text it was read from or written as, so a
-    // credit parses nothing: a text that is not that very string (another save put in place) is read afresh.
-    private static readonly Dictionary<string, (string Text, BigInteger Value)> Totals = new(StringComparer.Ordinal);
+    // credit parses nothing: a text that is not that very string (another save put in place) is read
+    // afresh. Slot 0 is the whole total, slot m + 1 map m's: a credit finds both without a lookup.
+    private static (string? Text, BigInteger Value)[] totals = new (string?, BigInteger)[4];
 
     // The best income read back as a number, and the stored text it was read from: the text is
     // compared by reference at every look, so a save put in place behind our back is read afresh.
@@ -34,9 +35,9 @@ public static class GameStats
     /// <summary>Money earned since the game started.</summary>
     public static BigInteger RunEarned { get; private set; }
 
-    public static BigInteger Earned => ReadMoney(EarnedKey);
+    public static BigInteger Earned => ReadMoney(EarnedKey, 0);
 
-    public static BigInteger EarnedOnMap(int map) => ReadMoney(MapKey(map));
+    public static BigInteger EarnedOnMap(int map) => ReadMoney(MapKey(map), MapSlot(map));
 
     /// <summary>The highest income per second the income panel has shown, every map together and boosts included.</summary>
     public static double BestIncome
@@ -71,15 +72,15 @@ public static class GameStats
         if (amount.Sign <= 0) return;
         RunEarned += amount;
         using var commit = Prefs.Transaction();
-        AddTo(EarnedKey, amount);
-        AddTo(MapKey(map), amount);
+        AddTo(EarnedKey, 0, amount);
+        AddTo(MapKey(map), MapSlot(map), amount);
     }
 
-    private static void AddTo(string key, BigInteger amount)
+    private static void AddTo(string key, int slot, BigInteger amount)
     {
-        var value = ReadMoney(key) + amount;
-        Prefs.SetString(key, BigMoney.ToText(value));
-        Totals[key] = (Prefs.GetString(key, "0"), value);
+        var value = ReadMoney(key, slot) + amount;
+        MoneyWrites.SetString(key, BigMoney.ToText(value));
+        totals[slot] = (Prefs.GetString(key, "0"), value);
     }
 
     /// <summary>Keeps the highest income per second the income panel has shown; it writes only when beaten.</summary>
@@ -103,11 +104,19 @@ public static class GameStats
     private static int Count(string key) => StoredValues.ReadInt(key, 0, 0);
 
     // A stat that is no amount (a hand-edited save) counts on from 0.
-    private static BigInteger ReadMoney(string key)
+    private static BigInteger ReadMoney(string key, int slot)
     {
         var text = Prefs.GetString(key, "0");
-        if (Totals.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text)) return known.Value;
+        var known = totals[slot];
+        if (known.Text is not null && ReferenceEquals(known.Text, text)) return known.Value;
         return BigMoney.TryParse(text, out var value) && value.Sign >= 0 ? value : BigInteger.Zero;
+    }
+
+    private static int MapSlot(int map)
+    {
+        var slot = Math.Max(map, 0) + 1;
+        if (slot >= totals.Length) Array.Resize(ref totals, Math.Max(slot + 1, totals.Length * 2));
+        return slot;
     }
 
     private static string MapKey(int map)

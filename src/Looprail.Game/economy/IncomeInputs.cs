@@ -1,4 +1,5 @@
 using Looprail.Engine.Storage;
+using QORV.Economy;
 
 /// <summary>
 /// What the income estimates are worked out from, to tell cheaply that they would come out the
@@ -20,17 +21,18 @@ internal readonly record struct IncomeInputs(
         }
 
         var others = maps.MapIncomeMoneyList;
-        return new IncomeInputs(store, store.WriteCount, current, carts, others, others?.Count ?? -1, speedUp, appended, MoneyNotation.Current);
+        return new IncomeInputs(store, MoneyWrites.Others(store), current, carts, others, others?.Count ?? -1, speedUp, appended, MoneyNotation.Current);
     }
 
     /// <summary>
     /// Field by field, as the generated one, but the notation compared as the number it is: the
     /// generated comparison goes through the default comparer, which in the precompiled build
-    /// boxed the notation at every frame until the method was compiled again.
+    /// boxed the notation at every frame until the method was compiled again. The store and the
+    /// cache are the same objects or not: by reference, without a virtual call each frame.
     /// </summary>
     public bool Equals(IncomeInputs other)
-        => EqualityComparer<IKeyValueStore?>.Default.Equals(Store, other.Store) && Writes == other.Writes && Map == other.Map && Carts == other.Carts
-            && EqualityComparer<List<double>?>.Default.Equals(OtherMaps, other.OtherMaps) && OtherMapCount == other.OtherMapCount
+        => ReferenceEquals(Store, other.Store) && Writes == other.Writes && Map == other.Map && Carts == other.Carts
+            && ReferenceEquals(OtherMaps, other.OtherMaps) && OtherMapCount == other.OtherMapCount
             && SpeedUp == other.SpeedUp && Appended == other.Appended && Notation == other.Notation;
 
     public override int GetHashCode() => HashCode.Combine(Store, Writes, Map, Carts, OtherMaps, OtherMapCount, SpeedUp, HashCode.Combine(Appended, (int)Notation));

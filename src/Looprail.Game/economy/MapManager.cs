@@ -59,7 +59,16 @@ public sealed class MapManager : Singleton<MapManager>
 
     public bool hasNext => currentMapIndex < mapList.Count - 1;
 
-    public bool nextMapLock => Prefs.GetInt(UnlockKey(currentMapIndex + 1), 0) == 0;
+    // Asked by the upgrade bar at every credit: through the next map's own read, as the rows ask.
+    public bool nextMapLock
+    {
+        get
+        {
+            var next = currentMapIndex + 1;
+            var key = UnlockKey(next);
+            return (next > 0 ? _unlockReads[next].Get(key, 0) : Prefs.GetInt(key, 0)) == 0;
+        }
+    }
 
     public int currentMapHighestLevel
     {

@@ -117,11 +117,21 @@ public sealed class PriceManager : Singleton<PriceManager>
     // Every button asks at every credit; the store is looked up again only after it changed.
     private static readonly StoredRead<string> Purse = new();
 
+    // Every button asks of the same purse text in turn: whether it is plain digits is worked out once per text.
+    private static string? _checkedPurse;
+    private static bool _purseIsPlain;
+
     private static bool Affordable(StoredPrice price)
     {
         var purse = Purse.Get(GameEconomy.PlayerMoneyKey, "0");
+        if (!ReferenceEquals(purse, _checkedPurse))
+        {
+            _checkedPurse = purse;
+            _purseIsPlain = StoredPrice.IsPlainDigits(purse);
+        }
+
         // Plain digit texts compare by length, then by digits: no parse, so nothing is allocated.
-        if (StoredPrice.IsPlainDigits(price.Text) && StoredPrice.IsPlainDigits(purse))
+        if (_purseIsPlain && StoredPrice.IsPlainDigits(price.Text))
         {
             return price.Text!.Length != purse.Length
                 ? price.Text.Length < purse.Length
@@ -141,6 +151,9 @@ public sealed class PriceManager : Singleton<PriceManager>
         private BigInteger _rawValue;
         private string? _rawCanonical;
         private readonly StoredRead<string> _read = new();
+        private IKeyValueStore? _seenStore;
+        private long _seenOthers = -1;
+        private string? _seenKey;
 
         private bool _hasDefault;
         private int _defaultIndex;
@@ -171,7 +184,25 @@ public sealed class PriceManager : Singleton<PriceManager>
         /// <summary>True when the store holds a usable non-zero price; it is then the value.</summary>
         public bool ReadStored(Dictionary<string, string> warned)
         {
-            var raw = _read.Get(Key, "0");
+            // No price is money: while only the purse and its totals were written since the last
+            // look (a credit), the stored text is the one read then.
+            var store = Prefs.Store;
+            var others = MoneyWrites.Others(store);
+            string raw;
+            if (_raw is not null && others >= 0 && others == _seenOthers && ReferenceEquals(store, _seenStore) && ReferenceEquals(Key, _seenKey))
+            {
+                raw = _raw;
+            }
+            else
+            {
+                // The figure is taken before the read: a read that sets a wrong kind aside writes,
+                // and the next look then reads again.
+                raw = _read.Get(Key, "0");
+                _seenStore = store;
+                _seenOthers = others;
+                _seenKey = Key;
+            }
+
             if (!string.Equals(raw, _raw, StringComparison.Ordinal))
             {
                 _raw = raw;

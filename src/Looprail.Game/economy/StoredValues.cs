@@ -34,8 +34,14 @@ public static class StoredValues
 
     /// <summary>The float under <paramref name="key"/>; not a finite number, or outside the range, it reads as its default.</summary>
     public static float ReadFloat(string key, float defaultValue, float min, float max = float.MaxValue)
+        => InRange(key, Prefs.GetFloat(key, defaultValue), defaultValue, min, max);
+
+    /// <summary>The same through a caller's own read, for settings asked at every credit.</summary>
+    public static float ReadFloat(StoredRead<float> read, string key, float defaultValue, float min, float max = float.MaxValue)
+        => InRange(key, read.Get(key, defaultValue), defaultValue, min, max);
+
+    private static float InRange(string key, float value, float defaultValue, float min, float max)
     {
-        var value = Prefs.GetFloat(key, defaultValue);
         if (float.IsFinite(value) && value >= min && value <= max) return value;
         Report(key, value.ToString(CultureInfo.InvariantCulture), $"is not a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; reading it as {defaultValue.ToString(CultureInfo.InvariantCulture)}");
         return defaultValue;

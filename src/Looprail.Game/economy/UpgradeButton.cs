@@ -35,6 +35,9 @@ public sealed class UpgradeButton : Behaviour
     public bool rwClicked;
     private Sequence? _rwBtnSeq;
 
+    // A usable merge button asks at every credit; the store is looked up again only after it changed.
+    private static readonly StoredRead<int> TutorialRead = new();
+
     private readonly Action _onCurrencyClick;
     private readonly Action _onRewardedClick;
     private readonly Action<RWCallback, string, bool> _giveRewarded;
@@ -82,10 +85,12 @@ public sealed class UpgradeButton : Behaviour
     }
 
     /// <summary>Brings the faces in line with whether the upgrade is available and affordable.</summary>
-    public void SetInteractable(bool available)
+    public void SetInteractable(bool available) => SetInteractable(available, UpgradeManager.Instance?.IsMax(_upgradeType) ?? false);
+
+    /// <summary>As <see cref="SetInteractable(bool)"/>, for a caller that has already worked out whether the upgrade has run out.</summary>
+    internal void SetInteractable(bool available, bool max)
     {
         var manager = UpgradeManager.Instance;
-        var max = manager?.IsMax(_upgradeType) ?? false;
         if (maxText is not null) maxText.SetActive(max);
         if (_price is not null) _price.GameObject.SetActive(!max);
 
@@ -109,7 +114,7 @@ public sealed class UpgradeButton : Behaviour
         }
 
         if (_upgradeType == UpgradeType.Merge && currencyButton is not null && currencyButton.Interactable
-            && Prefs.GetInt(TouchControls.TutorialKey, 1) == 3)
+            && TutorialRead.Get(TouchControls.TutorialKey, 1) == 3)
         {
             Tutorial.Instance?.StartMergeTutorial();
         }

@@ -142,10 +142,10 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     {
         var rails = RouterManager.Instance;
         var roster = CartManager.Instance;
-        SetButtonInteractable(RoleButton, rails?.CheckRailHasSpace() ?? false);
-        SetButtonInteractable(MergeButton, roster?.CheckHasMerge() ?? false);
-        SetButtonInteractable(IncomeButton, rails?.hasNewRewardFlag() ?? false);
-        SetButtonInteractable(RouterButton, rails is not null && rails.RouterIndex < rails.GetRailCount() - 1);
+        SetButton(RoleButton, UpgradeType.Role, rails?.CheckRailHasSpace() ?? false);
+        SetButton(MergeButton, UpgradeType.Merge, roster?.CheckHasMerge() ?? false);
+        SetButton(IncomeButton, UpgradeType.Income, rails?.hasNewRewardFlag() ?? false);
+        SetButton(RouterButton, UpgradeType.Router, rails is not null && rails.RouterIndex < rails.GetRailCount() - 1);
 
         var ads = ADManager.inst;
         if (ShakeButton is not null) Reveal(ShakeButton, shakeAfterTime, rails?.HasUnlockSharkGate ?? false, ads?.showSharkTime);
@@ -264,7 +264,14 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
 
     private static bool Spend(BigInteger price) => CurrencyUI.Pay(price);
 
-    private static void SetButtonInteractable(UpgradeButton? button, bool available) => button?.SetInteractable(available);
+    private void SetButton(UpgradeButton? button, UpgradeType type, bool available)
+    {
+        if (button is null) return;
+        // For a button of the upgrade just worked out, "run out" is "not available" (a merge never
+        // runs out): it is not asked of the rail a second time.
+        var max = button._upgradeType == type ? type != UpgradeType.Merge && !available : IsMax(button._upgradeType);
+        button.SetInteractable(available, max);
+    }
 
     private static void Reveal(GameObject button, ActiveAfterTime? revealer, bool offered, float? afterTime)
     {

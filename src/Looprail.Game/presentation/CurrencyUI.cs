@@ -74,7 +74,7 @@ public sealed class CurrencyUI : Behaviour
         currentMoney = GameEconomy.PlayerMoney;
         nextMoney = currentMoney + amount;
         isMoneyCounting = true;
-        GameEconomy.AdjustPlayerMoney(amount);
+        GameEconomy.AdjustPlayerMoney(amount, currentMoney);
         Punch(moneyText?.Transform, 0.4f);
         RefreshLabel(nextMoney);
         Punch(target?.Transform, 0.8f);

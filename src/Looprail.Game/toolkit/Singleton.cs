@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Looprail.Engine.Core;
 
 namespace QORV.Utilities;
@@ -15,25 +16,33 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
 
     public static T? Instance
     {
+        // Managers are asked for many times a frame: a live cached instance is answered where it
+        // is asked, where the manager's kind is known and its cache is one fixed place, with no
+        // call and no lock.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            // Managers are asked for many times a frame: a live cached instance needs no lock,
-            // and a miss is not searched again until the scene has changed.
             var cached = _instance;
-            if (cached is not null && !cached.IsDestroyed) return cached;
-            var world = World.Current;
-            if (world is not null && world == missWorld && world.StructureVersion == missVersion) return null;
-            lock (_lock)
-            {
-                if (!_instance.Exists()) _instance = world?.FindFirstOfType<T>();
-                if (_instance is null && world is not null)
-                {
-                    missWorld = world;
-                    missVersion = world.StructureVersion;
-                }
+            return cached is not null && !cached.IsDestroyed ? cached : Find();
+        }
+    }
 
-                return _instance;
+    // A miss is not searched again until the scene has changed.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T? Find()
+    {
+        var world = World.Current;
+        if (world is not null && world == missWorld && world.StructureVersion == missVersion) return null;
+        lock (_lock)
+        {
+            if (!_instance.Exists()) _instance = world?.FindFirstOfType<T>();
+            if (_instance is null && world is not null)
+            {
+                missWorld = world;
+                missVersion = world.StructureVersion;
             }
+
+            return _instance;
         }
     }
 

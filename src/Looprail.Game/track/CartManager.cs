@@ -106,7 +106,10 @@ public sealed class CartManager : Singleton<CartManager>
 
     // Asked by the income rows and the boosts; the store is looked up again only after it changed.
     private readonly StoredRead<int> _hasRocket = new();
-    public float IncomeX => StoredValues.ReadFloat(IncomeXKey, 1f, 0f);
+    // Read at every credit; the store is looked up again only after it changed.
+    private static readonly StoredRead<float> IncomeXRead = new();
+
+    public float IncomeX => StoredValues.ReadFloat(IncomeXRead, IncomeXKey, 1f, 0f);
     public int cartCount => carts.Count;
 
     /// <summary>Carts on the rail and waiting; carts inside a merge are not counted.</summary>

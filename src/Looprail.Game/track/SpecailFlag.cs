@@ -53,7 +53,10 @@ public sealed class SpecailFlag : Behaviour
         if (_flagCollider is not null) _flagCollider.Enabled = unlocked;
     }
 
-    public bool GetFlagIDToWatched() => Prefs.GetInt(Key, 0) == 1;
+    // The upgrade bar asks at every credit, for both kinds of gate; the store is looked up again only after it changed.
+    private readonly StoredRead<int> _watched = new();
+
+    public bool GetFlagIDToWatched() => _watched.Get(Key, 0) == 1;
 
     public void FlagReward()
     {

@@ -59,6 +59,28 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(s.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("stopped")]
+    [InlineData("stopped and started in one frame")]
+    public void A_source_played_again_after_falling_silent_keeps_time_again(string how)
+    {
+        var s = Make();
+        s.Play();
+        if (how == "ended") host.RunSeconds(0.6f);
+        else if (how == "stopped") { host.Step(); s.Stop(); host.Step(); }
+        else { host.Step(); s.Stop(); }
+        Assert.False(s.IsPlaying);
+
+        s.Play();
+        host.RunSeconds(0.25f);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.PlaybackTime, 0.24f, 0.26f);
+        host.RunSeconds(0.3f);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0.5f, s.PlaybackTime, 5);
+    }
+
     [Fact]
     public void Every_play_bumps_the_version_and_restarts_from_the_beginning()
     {

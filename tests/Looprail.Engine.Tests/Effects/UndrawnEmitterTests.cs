@@ -116,4 +116,41 @@ public sealed class UndrawnEmitterTests : IDisposable
         Assert.Equal(want, played);
         Assert.True(frames > 700);
     }
+
+    [Theory]
+    [InlineData("idle beside it")]
+    [InlineData("made later")]
+    public void A_one_shot_played_while_every_other_emitter_sits_out_ends_on_time(string which)
+    {
+        var loop = new GameObject("trail").AddComponent<ParticleEmitter>();
+        loop.IsLooping = true;
+        loop.EmissionRate = 14f;
+        loop.Lifetime = Lifetime;
+        loop.Play();
+        var shot = which == "idle beside it" ? OneShot() : null;
+        for (var i = 0; i < 120; i++) host.Step(1f / 60f);
+
+        shot ??= OneShot();
+        shot.Play();
+        var played = 0;
+        while (shot.IsPlaying && played < 1000)
+        {
+            host.Step(1f / 60f);
+            played++;
+        }
+
+        var want = 0;
+        for (var sum = 0f; sum < shot.Duration + Lifetime; sum += 1f / 60f) want++;
+        Assert.Equal(want, played);
+        Assert.True(loop.IsPlaying);
+    }
+
+    private static ParticleEmitter OneShot()
+    {
+        var e = new GameObject("puff").AddComponent<ParticleEmitter>();
+        e.Duration = 0.2f;
+        e.EmissionRate = 10f;
+        e.Lifetime = Lifetime;
+        return e;
+    }
 }

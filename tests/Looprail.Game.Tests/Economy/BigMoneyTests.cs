@@ -65,6 +65,10 @@ public class BigMoneyTests
     [InlineData("0")]
     [InlineData("50")]
     [InlineData("-3")]
+    [InlineData("9223372036854775808")]
+    [InlineData("18446744073709551615")]
+    [InlineData("18446744073709551616")]
+    [InlineData("-18446744073709551616")]
     [InlineData("98765432109876543210987654321")]
     public void Text_round_trips_as_plain_digits(string text)
         => Assert.Equal(text, BigMoney.ToText(BigInteger.Parse(text)));

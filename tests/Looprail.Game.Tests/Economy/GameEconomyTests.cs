@@ -123,14 +123,17 @@ public sealed class GameEconomyTests : IDisposable
         Assert.Contains($"\"{bad}\"", warning.Message);
     }
 
-    [Fact]
-    public void Starting_grant_keeps_an_unreadable_purse_aside_too()
+    [Theory]
+    [InlineData("starting grant", "50")]
+    [InlineData("credit never read before", "7")]
+    public void The_first_write_keeps_an_unreadable_purse_aside_too(string write, string after)
     {
         Prefs.SetString("PlayerMoney", "oops");
 
-        GameEconomy.CheckInitialMoney();
+        if (write == "starting grant") GameEconomy.CheckInitialMoney();
+        else GameEconomy.AdjustPlayerMoney(7);
 
-        Assert.Equal("50", Prefs.GetString("PlayerMoney"));
+        Assert.Equal(after, Prefs.GetString("PlayerMoney"));
         Assert.Equal("oops", Prefs.GetString("PlayerMoney_unreadable"));
     }
 

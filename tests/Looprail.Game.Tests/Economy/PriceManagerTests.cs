@@ -111,6 +111,26 @@ public sealed class PriceManagerTests : IDisposable
         Assert.Equal(enough, prices.HasEnoughMoneyForMap());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void A_price_written_among_credits_is_read_at_once(int creditsAfter)
+    {
+        Prefs.SetString("PlayerMoney", "40");
+        QORV.Economy.GameEconomy.AdjustPlayerMoney(1);
+        Assert.True(prices.HasEnoughMoneyForRole());
+
+        Prefs.SetString("map0_RolePrice", "500");
+        for (var i = 0; i < creditsAfter; i++) QORV.Economy.GameEconomy.AdjustPlayerMoney(1);
+        Assert.Equal(new BigInteger(500), prices.RolePrice);
+        Assert.False(prices.HasEnoughMoneyForRole());
+
+        QORV.Economy.GameEconomy.AdjustPlayerMoney(500);
+        Assert.True(prices.HasEnoughMoneyForRole());
+        Assert.Equal(new BigInteger(500), prices.RolePrice);
+    }
+
     [Fact]
     public void Reading_and_comparing_unchanged_prices_allocates_nothing()
     {

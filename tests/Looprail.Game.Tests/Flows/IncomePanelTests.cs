@@ -152,6 +152,7 @@ public sealed class IncomePanelTests
 
     [Theory]
     [InlineData("map unlocked")]
+    [InlineData("map unlocked, then a payment")]
     [InlineData("another map's rail")]
     [InlineData("best income cleared")]
     public void With_every_row_shown_a_stored_change_that_is_no_payment_reaches_the_rows_in_the_next_frame(string change)
@@ -168,6 +169,11 @@ public sealed class IncomePanelTests
         switch (change)
         {
             case "map unlocked": Prefs.SetInt("MapUnlock_2", 1); break;
+            case "map unlocked, then a payment":
+                // A payment's writes after it in the same frame must not pass the unlock off as theirs.
+                Prefs.SetInt("MapUnlock_2", 1);
+                UIManager.Instance!.CurrencyUI!.AddMoney(7, false);
+                break;
             case "another map's rail": Prefs.SetInt("Map1_RouterIndex", 1); break;
             case "best income cleared": Prefs.SetString(GameStats.BestIncomeKey, "0"); break;
         }
@@ -183,7 +189,7 @@ public sealed class IncomePanelTests
 
         Assert.NotEqual(before, Shown());
         Assert.Equal(IncomeScoreItemView.IncomeText(maps.GetMapIncomeMoney(0, 1d)), rows[0]._scoreText!.Value);
-        Assert.Equal(change == "map unlocked", rows[2].GameObject.ActiveSelf);
+        Assert.Equal(change.StartsWith("map unlocked", StringComparison.Ordinal), rows[2].GameObject.ActiveSelf);
     }
 
     private static void StoreSetting(IKeyValueStore store, string key, object value)
