@@ -15,6 +15,9 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever any collider changes between body and volume, so the split is redone only then.</summary>
     internal static int TriggerFlagVersion;
 
+    /// <summary>Bumped whenever any collider is switched on or off: with the world's structure, all that changes which are live.</summary>
+    internal static int EnabledVersion;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -46,6 +49,7 @@ public abstract class Collider : Component
         {
             if (enabled == value) return;
             enabled = value;
+            EnabledVersion++;
             if (!value) World.Current?.Triggers.Forget(this);
         }
     }
