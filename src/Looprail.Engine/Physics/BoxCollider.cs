@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
         set
         {
             size = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -61,6 +61,21 @@ public sealed class BoxCollider : Collider
         Place();
         var d = Vector3.Transform(point - position, inverseRotation) - scaledCenter;
         return Vector3.Distance(d, Vector3.Clamp(d, -halfExtent, halfExtent));
+    }
+
+    /// <summary>
+    /// How far a point is from the box's surface, in world units: its distance when outside, less
+    /// its depth when inside, as the point must move that far either way to cross it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal float SignedDistanceTo(Vector3 point)
+    {
+        Place();
+        var d = Vector3.Transform(point - position, inverseRotation) - scaledCenter;
+        var outside = Vector3.Distance(d, Vector3.Clamp(d, -halfExtent, halfExtent));
+        if (outside > 0f) return outside;
+        var depth = halfExtent - Vector3.Abs(d);
+        return -MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z));
     }
 
     private void Place()

@@ -38,7 +38,7 @@ public abstract class Collider : Component
         {
             center = value;
             CenterLength = value.Length();
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -55,7 +55,16 @@ public abstract class Collider : Component
     }
 
     /// <summary>Bumped when the shape changes (centre, size, radius), so placements worked out from it are redone.</summary>
-    internal int ShapeVersion;
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Bumped whenever any collider's shape changes: while it stands, no volume need be asked for its own.</summary>
+    internal static int ShapeEpoch;
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        ShapeEpoch++;
+    }
 
     /// <summary>How far the centre sits from the object's origin, in its own units.</summary>
     internal float CenterLength { get; private set; }

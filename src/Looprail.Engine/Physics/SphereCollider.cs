@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
         set
         {
             radius = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -26,7 +26,8 @@ public sealed class SphereCollider : Collider
     /// <summary>The largest axis of a transform's world scale, for a caller that keeps the transform at hand.</summary>
     internal static float MaxScaleOf(Transform t)
     {
-        var s = Vector3.Abs(t.LossyScale);
+        // A root's own scale is its world scale: read in place, with no call.
+        var s = Vector3.Abs(t.Parent is null ? t.LocalScale : t.LossyScale);
         return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 

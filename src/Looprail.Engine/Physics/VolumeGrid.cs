@@ -29,6 +29,9 @@ internal sealed class VolumeGrid
     // one destroyed) or a collider switched: between those the words are kept.
     private int seenStructure;
     private int seenEnabled;
+
+    // Likewise no volume's shape changed while no collider's did.
+    private int seenShapes;
     private ulong[] live = new ulong[1];
     private ulong[] gathered = new ulong[1];
 
@@ -75,11 +78,25 @@ internal sealed class VolumeGrid
             }
         }
 
+        var shapes = Collider.ShapeEpoch;
+        if (!rebuild && shapes != seenShapes)
+        {
+            for (var v = 0; v < count; v++)
+            {
+                if (placedShape[v] != volumeOf[v].ShapeVersion)
+                {
+                    rebuild = true;
+                    break;
+                }
+            }
+        }
+
+        seenShapes = shapes;
         if (!rebuild)
         {
             for (var v = 0; v < count; v++)
             {
-                if (placedVersion[v] != transformOf[v].WorldVersion || placedShape[v] != volumeOf[v].ShapeVersion)
+                if (placedVersion[v] != transformOf[v].WorldVersion)
                 {
                     rebuild = true;
                     break;
@@ -253,7 +270,9 @@ internal sealed class VolumeGrid
             bits &= bits - 1;
             var box = boxOf[v];
             if (box is null) return 0f;
-            var gap = MathF.Abs(box.DistanceTo(centre) - radius);
+            // Inside, the centre must reach the surface and then go a radius beyond to leave.
+            var signed = box.SignedDistanceTo(centre);
+            var gap = signed > 0f ? MathF.Abs(signed - radius) : radius - signed;
             if (gap < slack) slack = gap;
         }
 
