@@ -24,6 +24,7 @@ public sealed class TriggerSystem
     private Collider[] bodyOf = [];
     private SphereCollider?[] sphereOf = [];
     private Transform[] bodyTransformOf = [];
+    private RestingBody[] resting = [];
     private int bodyCount;
 
     // The body/volume split is redone only when a registration or a trigger flag changed.
@@ -47,8 +48,24 @@ public sealed class TriggerSystem
         grid.Update(volumes, SyncRegistrations(), world.StructureVersion);
         entered.Clear();
         var layout = grid.Version;
+        var shapes = Collider.ShapeEpoch;
         for (var i = 0; i < bodyCount; i++)
         {
+            // Found clear before and neither it nor any shape changed since: only how far it went
+            // counts, told from its transform alone. A resting body touches nothing (it was found
+            // clear while touching nothing, and only this pass adds contacts).
+            ref var rest = ref resting[i];
+            if (rest.Layout == layout && rest.Shapes == shapes)
+            {
+                var rt = rest.Transform;
+                if (rt.Parent is null)
+                {
+                    var ls = Vector3.Abs(rt.LocalScale);
+                    if (MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z)) == rest.Scale
+                        && Vector3.DistanceSquared(rt.LocalPosition, rest.At) < rest.BoundSquared) continue;
+                }
+            }
+
             // Carts are spheres: their centre and radius once, instead of once per volume. Far
             // from every volume the exact centre, and so the world matrix, is not needed at all.
             var body = bodyOf[i];
@@ -105,10 +122,17 @@ public sealed class TriggerSystem
                     body.ClearAt = near;
                     body.ClearReach = reachRadius + clearance;
                     body.ClearOf = layout;
+                    // As the test above words it, so the two agree to the last bit.
+                    rest.At = near;
+                    rest.BoundSquared = body.ClearReach > reachRadius ? Sq(body.ClearReach - reachRadius) : -1f;
+                    rest.Scale = scale;
+                    rest.Shapes = shapes;
+                    rest.Layout = t.Parent is null ? layout : -1;
                     continue;
                 }
 
                 body.ClearOf = -1;
+                rest.Layout = -1;
                 if (reach == Reach.Unknown)
                 {
                     // A body touching a volume last frame mostly still reaches one: straight to the exact test.
@@ -348,18 +372,21 @@ public sealed class TriggerSystem
             bodyOf = new Collider[size];
             sphereOf = new SphereCollider?[size];
             bodyTransformOf = new Transform[size];
+            resting = new RestingBody[size];
         }
 
         // Those gone are let go of, so a destroyed body is not kept alive here.
         Array.Clear(bodyOf, bodyCount, bodyOf.Length - bodyCount);
         Array.Clear(sphereOf, bodyCount, sphereOf.Length - bodyCount);
         Array.Clear(bodyTransformOf, bodyCount, bodyTransformOf.Length - bodyCount);
+        Array.Clear(resting, bodyCount, resting.Length - bodyCount);
         for (var i = 0; i < bodyCount; i++)
         {
             var body = bodies[i];
             bodyOf[i] = body;
             sphereOf[i] = body as SphereCollider;
             bodyTransformOf[i] = body.Transform;
+            resting[i] = new RestingBody { Transform = body.Transform, Layout = -1 };
         }
 
         return true;
