@@ -27,8 +27,7 @@ public sealed class SphereCollider : Collider
     internal static float MaxScaleOf(Transform t)
     {
         // A root's own scale is its world scale: read in place, with no call.
-        var s = Vector3.Abs(t.Parent is null ? t.LocalScale : t.LossyScale);
-        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return Largest.Axis(t.Parent is null ? t.LocalScale : t.LossyScale);
     }
 
     internal override void GetBounds(out Vector3 min, out Vector3 max)

@@ -60,8 +60,7 @@ public sealed class TriggerSystem
                 var rt = rest.Transform;
                 if (rt.Parent is null)
                 {
-                    var ls = Vector3.Abs(rt.LocalScale);
-                    if (MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z)) == rest.Scale
+                    if (Largest.Axis(rt.LocalScale) == rest.Scale
                         && Vector3.DistanceSquared(rt.LocalPosition, rest.At) < rest.BoundSquared) continue;
                 }
             }
@@ -227,7 +226,7 @@ public sealed class TriggerSystem
     private static float Sq(float v) => v * v;
 
     // How far rounding can move the distances near a point: far more than a float is off by at these sizes.
-    private static float Rounding(Vector3 at) => 0.01f + 1e-4f * MathF.Max(MathF.Abs(at.X), MathF.Max(MathF.Abs(at.Y), MathF.Abs(at.Z)));
+    private static float Rounding(Vector3 at) => 0.01f + 1e-4f * Largest.Axis(at);
 
     /// <summary>
     /// After a test that every volume's answer was sure of, how far the body's rough centre may
@@ -274,7 +273,7 @@ public sealed class TriggerSystem
     private static Sure SureOf(BoxCollider? box, Vector3 near, float radius, float offset)
     {
         if (box is null) return Sure.Unsure;
-        var size = MathF.Max(MathF.Abs(near.X), MathF.Max(MathF.Abs(near.Y), MathF.Abs(near.Z)));
+        var size = Largest.Axis(near);
         var margin = offset + 0.01f + 1e-4f * size;
         var distance = box.DistanceTo(near);
         if (distance + margin <= radius) return Sure.In;

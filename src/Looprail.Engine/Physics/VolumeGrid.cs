@@ -175,7 +175,7 @@ internal sealed class VolumeGrid
         }
 
         // Rounding of the distances: far more than a float can be off by at these sizes.
-        var size = MathF.Max(MathF.Abs(centre.X), MathF.Max(MathF.Abs(centre.Y), MathF.Abs(centre.Z)));
+        var size = Largest.Axis(centre);
         var rounding = 0.01f + 1e-4f * size;
 
         // Every volume not in the cells over this square lies wholly outside it, so at least
