@@ -14,10 +14,7 @@ public sealed class BoxCollider : Collider
     private int placedShape = -1;
     private Vector3 boundsMin;
     private Vector3 boundsMax;
-    private Vector3 position;
-    private Quaternion inverseRotation;
-    private Vector3 halfExtent;
-    private Vector3 scaledCenter;
+    private BoxPlacement placement;
 
     public Vector3 Size
     {
@@ -46,12 +43,8 @@ public sealed class BoxCollider : Collider
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool OverlapsSphere(Vector3 worldCenter, float worldRadius)
     {
-        // Closest point of the box to the sphere centre, found in the box's unscaled frame.
         Place();
-        var local = Vector3.Transform(worldCenter - position, inverseRotation);
-        var d = local - scaledCenter;
-        var closest = Vector3.Clamp(d, -halfExtent, halfExtent);
-        return Vector3.DistanceSquared(d, closest) <= worldRadius * worldRadius;
+        return placement.OverlapsSphere(worldCenter, worldRadius);
     }
 
     /// <summary>How far a point is from the box (0 inside), in world units.</summary>
@@ -59,23 +52,17 @@ public sealed class BoxCollider : Collider
     internal float DistanceTo(Vector3 point)
     {
         Place();
-        var d = Vector3.Transform(point - position, inverseRotation) - scaledCenter;
-        return Vector3.Distance(d, Vector3.Clamp(d, -halfExtent, halfExtent));
+        return placement.Distance(point);
     }
 
-    /// <summary>
-    /// How far a point is from the box's surface, in world units: its distance when outside, less
-    /// its depth when inside, as the point must move that far either way to cross it.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal float SignedDistanceTo(Vector3 point)
+    /// <summary>Where the box stands now, for a caller that keeps it while the box stays put.</summary>
+    internal BoxPlacement Placement
     {
-        Place();
-        var d = Vector3.Transform(point - position, inverseRotation) - scaledCenter;
-        var outside = Vector3.Distance(d, Vector3.Clamp(d, -halfExtent, halfExtent));
-        if (outside > 0f) return outside;
-        var depth = halfExtent - Vector3.Abs(d);
-        return -MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z));
+        get
+        {
+            Place();
+            return placement;
+        }
     }
 
     private void Place()
@@ -95,11 +82,11 @@ public sealed class BoxCollider : Collider
         var e = new Vector3(ex, ey, ez);
         boundsMin = c - e;
         boundsMax = c + e;
-        position = t.Position;
-        inverseRotation = Quaternion.Inverse(t.Rotation);
+        placement.Position = t.Position;
+        placement.InverseRotation = Quaternion.Inverse(t.Rotation);
         var scale = t.LossyScale;
-        halfExtent = Vector3.Abs(size * scale) * 0.5f;
-        scaledCenter = Center * scale;
+        placement.HalfExtent = Vector3.Abs(size * scale) * 0.5f;
+        placement.ScaledCenter = Center * scale;
     }
 
     private static bool BoundsOverlap(Collider a, Collider b)

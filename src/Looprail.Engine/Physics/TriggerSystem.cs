@@ -192,7 +192,7 @@ public sealed class TriggerSystem
                             Guess(sphere!, t, near, radius, scale, ref guess, ref offset);
                         }
 
-                        var sure = SureOf(volBox, guess, radius, offset);
+                        var sure = SureOf(volBox is not null, v, guess, radius, offset);
                         if (sure == Sure.Out) continue;
                         if (sure == Sure.Unsure)
                         {
@@ -270,12 +270,12 @@ public sealed class TriggerSystem
     /// what rounding can move, so the exact test would say the same.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Sure SureOf(BoxCollider? box, Vector3 near, float radius, float offset)
+    private Sure SureOf(bool isBox, int volume, Vector3 near, float radius, float offset)
     {
-        if (box is null) return Sure.Unsure;
+        if (!isBox) return Sure.Unsure;
         var size = Largest.Axis(near);
         var margin = offset + 0.01f + 1e-4f * size;
-        var distance = box.DistanceTo(near);
+        var distance = grid.DistanceTo(volume, near);
         if (distance + margin <= radius) return Sure.In;
         return distance - margin > radius ? Sure.Out : Sure.Unsure;
     }

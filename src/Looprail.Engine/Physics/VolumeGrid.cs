@@ -25,6 +25,10 @@ internal sealed class VolumeGrid
     private BoxCollider?[] boxOf = new BoxCollider?[64];
     private Transform[] transformOf = new Transform[64];
 
+    // The boxes' placements as the last rebuild found them: every frame checks that none moved
+    // since, so these answer as the boxes would, without a look at each box.
+    private BoxPlacement[] placementOf = new BoxPlacement[64];
+
     // Which volumes are live changes only with the world's structure (an object turned on or off,
     // one destroyed) or a collider switched: between those the words are kept.
     private int seenStructure;
@@ -108,6 +112,9 @@ internal sealed class VolumeGrid
     }
 
     public Collider VolumeAt(int volume) => volumeOf[volume];
+
+    /// <summary>How far a point is from a box volume (0 inside), as the box itself would tell.</summary>
+    public float DistanceTo(int volume, Vector3 point) => placementOf[volume].Distance(point);
 
     /// <summary>The volume as a box, or null when it has another shape.</summary>
     public BoxCollider? BoxAt(int volume) => boxOf[volume];
@@ -216,9 +223,8 @@ internal sealed class VolumeGrid
                     var v = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
                     // Other shapes are reached by their bounds, which may lie closer than the shape.
-                    var box = boxOf[v];
-                    var isBox = box is not null;
-                    var gap = (isBox ? box!.DistanceTo(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
+                    var isBox = boxOf[v] is not null;
+                    var gap = (isBox ? placementOf[v].Distance(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
                     if (gap < clearance) clearance = gap;
                     if ((live[w] & (1UL << v)) != 0 && (!isBox || gap - rounding <= 0f)) reached = true;
                 }
@@ -268,10 +274,9 @@ internal sealed class VolumeGrid
         {
             var v = BitOperations.TrailingZeroCount(bits);
             bits &= bits - 1;
-            var box = boxOf[v];
-            if (box is null) return 0f;
+            if (boxOf[v] is null) return 0f;
             // Inside, the centre must reach the surface and then go a radius beyond to leave.
-            var signed = box.SignedDistanceTo(centre);
+            var signed = placementOf[v].SignedDistance(centre);
             var gap = signed > 0f ? MathF.Abs(signed - radius) : radius - signed;
             if (gap < slack) slack = gap;
         }
@@ -304,6 +309,7 @@ internal sealed class VolumeGrid
             volumeOf = new Collider[size];
             boxOf = new BoxCollider?[size];
             transformOf = new Transform[size];
+            placementOf = new BoxPlacement[size];
         }
 
         // Those gone are let go of, so a destroyed volume is not kept alive here.
@@ -337,6 +343,7 @@ internal sealed class VolumeGrid
         {
             var vol = volumeOf[v];
             vol.GetBounds(out min[v], out max[v]);
+            if (boxOf[v] is { } box) placementOf[v] = box.Placement;
             placedVersion[v] = transformOf[v].WorldVersion;
             placedShape[v] = vol.ShapeVersion;
             if (Finite(v))
