@@ -27,6 +27,12 @@ public sealed class TriggerSystem
     private RestingBody[] resting = [];
     private int bodyCount;
 
+    // Which bodies are live, kept as the grid keeps the volumes': between changes of the world's
+    // structure and of the colliders' switches it stands, and a body's object need not be opened.
+    private bool[] bodyLive = [];
+    private int seenStructure;
+    private int seenEnabled;
+
     // The body/volume split is redone only when a registration or a trigger flag changed.
     private bool registrationsChanged = true;
     private int seenTriggerFlags = -1;
@@ -45,7 +51,9 @@ public sealed class TriggerSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(World world)
     {
-        grid.Update(volumes, SyncRegistrations(), world.StructureVersion);
+        var split = SyncRegistrations();
+        grid.Update(volumes, split, world.StructureVersion);
+        NoteLiveBodies(split, world.StructureVersion);
         entered.Clear();
         var layout = grid.Version;
         var shapes = Collider.ShapeEpoch;
@@ -87,7 +95,7 @@ public sealed class TriggerSystem
                     && Vector3.DistanceSquared(near, body.ClearAt) < Sq(body.ClearReach - reachRadius)) continue;
             }
 
-            if (!body.IsLive)
+            if (!bodyLive[i])
             {
                 body.ClearTouching();
                 continue;
@@ -221,6 +229,15 @@ public sealed class TriggerSystem
             Notify(body.GameObject, vol);
             if (vol.IsLive && body.IsLive) Notify(vol.GameObject, body);
         }
+    }
+
+    private void NoteLiveBodies(bool split, int structureVersion)
+    {
+        var enabled = Collider.EnabledVersion;
+        if (!split && structureVersion == seenStructure && enabled == seenEnabled) return;
+        seenStructure = structureVersion;
+        seenEnabled = enabled;
+        for (var i = 0; i < bodyCount; i++) bodyLive[i] = bodyOf[i].IsLive;
     }
 
     private static float Sq(float v) => v * v;
@@ -372,6 +389,7 @@ public sealed class TriggerSystem
             sphereOf = new SphereCollider?[size];
             bodyTransformOf = new Transform[size];
             resting = new RestingBody[size];
+            bodyLive = new bool[size];
         }
 
         // Those gone are let go of, so a destroyed body is not kept alive here.
