@@ -341,4 +341,28 @@ public sealed class TriggerGridTests : IDisposable
         host.Step();
         Assert.Equal(new[] { "flag", "flag" }, cart.Triggers);
     }
+
+    // Inside a box a body is left untested while it cannot have got its sphere out: no farther
+    // than the box's depth and its radius. Here it goes just past that and back, within what a
+    // looser bound would allow, so each way out and in must still be seen.
+    [Fact]
+    public void A_body_settled_deep_in_a_volume_leaves_and_enters_it_on_the_frames_its_sphere_does()
+    {
+        var (_, box) = Volume("flag", new Vector3(20f, 0f, 0f), new Vector3(2f));
+        var cart = Body(0.5f);
+        var expected = new List<string>();
+        var inside = false;
+        for (var step = 0; step < 640; step++)
+        {
+            var at = new Vector3(20f + 1.7f * MathF.Sin(step * 0.02f), 0f, 0f);
+            cart.Transform.Position = at;
+            host.Step();
+            var now = box.OverlapsSphere(at, 0.5f);
+            if (now && !inside) expected.Add("flag");
+            inside = now;
+        }
+
+        Assert.True(expected.Count >= 4, $"the body came back {expected.Count} times");
+        Assert.Equal(expected, cart.Triggers);
+    }
 }
