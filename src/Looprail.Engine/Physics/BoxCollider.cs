@@ -14,10 +14,7 @@ public sealed class BoxCollider : Collider
     private int placedShape = -1;
     private Vector3 boundsMin;
     private Vector3 boundsMax;
-    private Vector3 position;
-    private Quaternion inverseRotation;
-    private Vector3 halfExtent;
-    private Vector3 scaledCenter;
+    private BoxPlacement placement;
 
     public Vector3 Size
     {
@@ -25,7 +22,7 @@ public sealed class BoxCollider : Collider
         set
         {
             size = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -46,12 +43,8 @@ public sealed class BoxCollider : Collider
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool OverlapsSphere(Vector3 worldCenter, float worldRadius)
     {
-        // Closest point of the box to the sphere centre, found in the box's unscaled frame.
         Place();
-        var local = Vector3.Transform(worldCenter - position, inverseRotation);
-        var d = local - scaledCenter;
-        var closest = Vector3.Clamp(d, -halfExtent, halfExtent);
-        return Vector3.DistanceSquared(d, closest) <= worldRadius * worldRadius;
+        return placement.OverlapsSphere(worldCenter, worldRadius);
     }
 
     /// <summary>How far a point is from the box (0 inside), in world units.</summary>
@@ -59,8 +52,17 @@ public sealed class BoxCollider : Collider
     internal float DistanceTo(Vector3 point)
     {
         Place();
-        var d = Vector3.Transform(point - position, inverseRotation) - scaledCenter;
-        return Vector3.Distance(d, Vector3.Clamp(d, -halfExtent, halfExtent));
+        return placement.Distance(point);
+    }
+
+    /// <summary>Where the box stands now, for a caller that keeps it while the box stays put.</summary>
+    internal BoxPlacement Placement
+    {
+        get
+        {
+            Place();
+            return placement;
+        }
     }
 
     private void Place()
@@ -80,11 +82,11 @@ public sealed class BoxCollider : Collider
         var e = new Vector3(ex, ey, ez);
         boundsMin = c - e;
         boundsMax = c + e;
-        position = t.Position;
-        inverseRotation = Quaternion.Inverse(t.Rotation);
+        placement.Position = t.Position;
+        placement.InverseRotation = Quaternion.Inverse(t.Rotation);
         var scale = t.LossyScale;
-        halfExtent = Vector3.Abs(size * scale) * 0.5f;
-        scaledCenter = Center * scale;
+        placement.HalfExtent = Vector3.Abs(size * scale) * 0.5f;
+        placement.ScaledCenter = Center * scale;
     }
 
     private static bool BoundsOverlap(Collider a, Collider b)

@@ -15,6 +15,9 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever any collider changes between body and volume, so the split is redone only then.</summary>
     internal static int TriggerFlagVersion;
 
+    /// <summary>Bumped whenever any collider is switched on or off: with the world's structure, all that changes which are live.</summary>
+    internal static int EnabledVersion;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -35,7 +38,7 @@ public abstract class Collider : Component
         {
             center = value;
             CenterLength = value.Length();
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -46,12 +49,22 @@ public abstract class Collider : Component
         {
             if (enabled == value) return;
             enabled = value;
+            EnabledVersion++;
             if (!value) World.Current?.Triggers.Forget(this);
         }
     }
 
     /// <summary>Bumped when the shape changes (centre, size, radius), so placements worked out from it are redone.</summary>
-    internal int ShapeVersion;
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Bumped whenever any collider's shape changes: while it stands, no volume need be asked for its own.</summary>
+    internal static int ShapeEpoch;
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        ShapeEpoch++;
+    }
 
     /// <summary>How far the centre sits from the object's origin, in its own units.</summary>
     internal float CenterLength { get; private set; }

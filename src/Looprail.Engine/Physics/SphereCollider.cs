@@ -1,4 +1,5 @@
 using System.Numerics;
+using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Physics;
 
@@ -12,7 +13,7 @@ public sealed class SphereCollider : Collider
         set
         {
             radius = value;
-            ShapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -20,13 +21,13 @@ public sealed class SphereCollider : Collider
     public float WorldRadius => radius * MaxScale;
 
     /// <summary>The largest axis of the world scale.</summary>
-    internal float MaxScale
+    internal float MaxScale => MaxScaleOf(Transform);
+
+    /// <summary>The largest axis of a transform's world scale, for a caller that keeps the transform at hand.</summary>
+    internal static float MaxScaleOf(Transform t)
     {
-        get
-        {
-            var s = Vector3.Abs(Transform.LossyScale);
-            return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        }
+        // A root's own scale is its world scale: read in place, with no call.
+        return Largest.Axis(t.Parent is null ? t.LocalScale : t.LossyScale);
     }
 
     internal override void GetBounds(out Vector3 min, out Vector3 max)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Looprail.Engine.Core;
 
 namespace Looprail.Engine.Physics;
 
@@ -17,6 +18,24 @@ internal sealed class VolumeGrid
     private Vector3[] max = new Vector3[64];
     private int[] placedVersion = new int[64];
     private int[] placedShape = new int[64];
+
+    // The volumes as last handed in, with what is read of them each frame: their transforms,
+    // and as boxes (null for other shapes) so the exact tests need no type check.
+    private Collider[] volumeOf = new Collider[64];
+    private BoxCollider?[] boxOf = new BoxCollider?[64];
+    private Transform[] transformOf = new Transform[64];
+
+    // The boxes' placements as the last rebuild found them: every frame checks that none moved
+    // since, so these answer as the boxes would, without a look at each box.
+    private BoxPlacement[] placementOf = new BoxPlacement[64];
+
+    // Which volumes are live changes only with the world's structure (an object turned on or off,
+    // one destroyed) or a collider switched: between those the words are kept.
+    private int seenStructure;
+    private int seenEnabled;
+
+    // Likewise no volume's shape changed while no collider's did.
+    private int seenShapes;
     private ulong[] live = new ulong[1];
     private ulong[] gathered = new ulong[1];
 
@@ -41,22 +60,64 @@ internal sealed class VolumeGrid
 
     public Vector3 Max(int volume) => max[volume];
 
-    /// <summary>Notes which volumes are live this frame and rebuilds the cells when any volume moved or the set changed.</summary>
+    /// <summary>
+    /// Notes which volumes are live this frame and rebuilds the cells when any volume moved or the
+    /// set changed. <paramref name="structureVersion"/> is the world's: while it and the colliders'
+    /// switches stay, so does every volume's liveness.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Update(List<Collider> volumes, bool setChanged)
+    public void Update(List<Collider> volumes, bool setChanged, int structureVersion)
     {
         var rebuild = setChanged || volumes.Count != count;
-        if (rebuild) Resize(volumes.Count);
-        Array.Clear(live);
-        for (var v = 0; v < count; v++)
+        if (rebuild) Take(volumes);
+        var enabled = Collider.EnabledVersion;
+        if (rebuild || structureVersion != seenStructure || enabled != seenEnabled)
         {
-            var vol = volumes[v];
-            if (vol.IsLive) live[v >> 6] |= 1UL << v;
-            if (!rebuild && (placedVersion[v] != vol.Transform.WorldVersion || placedShape[v] != vol.ShapeVersion)) rebuild = true;
+            seenStructure = structureVersion;
+            seenEnabled = enabled;
+            for (var w = 0; w < words; w++) live[w] = 0;
+            for (var v = 0; v < count; v++)
+            {
+                if (volumeOf[v].IsLive) live[v >> 6] |= 1UL << v;
+            }
         }
 
-        if (rebuild) Rebuild(volumes);
+        var shapes = Collider.ShapeEpoch;
+        if (!rebuild && shapes != seenShapes)
+        {
+            for (var v = 0; v < count; v++)
+            {
+                if (placedShape[v] != volumeOf[v].ShapeVersion)
+                {
+                    rebuild = true;
+                    break;
+                }
+            }
+        }
+
+        seenShapes = shapes;
+        if (!rebuild)
+        {
+            for (var v = 0; v < count; v++)
+            {
+                if (placedVersion[v] != transformOf[v].WorldVersion)
+                {
+                    rebuild = true;
+                    break;
+                }
+            }
+        }
+
+        if (rebuild) Rebuild();
     }
+
+    public Collider VolumeAt(int volume) => volumeOf[volume];
+
+    /// <summary>How far a point is from a box volume (0 inside), as the box itself would tell.</summary>
+    public float DistanceTo(int volume, Vector3 point) => placementOf[volume].Distance(point);
+
+    /// <summary>The volume as a box, or null when it has another shape.</summary>
+    public BoxCollider? BoxAt(int volume) => boxOf[volume];
 
     /// <summary>
     /// The live volumes whose cells the box [lo, hi] reaches, as bits in registration order; a
@@ -111,7 +172,7 @@ internal sealed class VolumeGrid
     /// were not looked at one by one.
     /// </param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Clearance(Vector3 centre, float radius, float margin, List<Collider> volumes, out Reach reach)
+    public float Clearance(Vector3 centre, float radius, float margin, out Reach reach)
     {
         reach = Reach.Unknown;
         if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
@@ -121,7 +182,7 @@ internal sealed class VolumeGrid
         }
 
         // Rounding of the distances: far more than a float can be off by at these sizes.
-        var size = MathF.Max(MathF.Abs(centre.X), MathF.Max(MathF.Abs(centre.Y), MathF.Abs(centre.Z)));
+        var size = Largest.Axis(centre);
         var rounding = 0.01f + 1e-4f * size;
 
         // Every volume not in the cells over this square lies wholly outside it, so at least
@@ -129,7 +190,7 @@ internal sealed class VolumeGrid
         var half = radius + margin;
         var clearance = margin;
         var reached = false;
-        Array.Clear(near, 0, words);
+        for (var w = 0; w < words; w++) near[w] = 0;
         if (cellsX > 0 && centre.X + half >= originX && centre.X - half <= endX && centre.Z + half >= originZ && centre.Z - half <= endZ)
         {
             int x0 = CellX(centre.X - half), x1 = CellX(centre.X + half), z0 = CellZ(centre.Z - half), z1 = CellZ(centre.Z + half);
@@ -162,8 +223,8 @@ internal sealed class VolumeGrid
                     var v = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
                     // Other shapes are reached by their bounds, which may lie closer than the shape.
-                    var isBox = volumes[v] is BoxCollider;
-                    var gap = (isBox ? ((BoxCollider)volumes[v]).DistanceTo(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
+                    var isBox = boxOf[v] is not null;
+                    var gap = (isBox ? placementOf[v].Distance(centre) : Vector3.Distance(centre, Vector3.Clamp(centre, min[v], max[v]))) - radius;
                     if (gap < clearance) clearance = gap;
                     if ((live[w] & (1UL << v)) != 0 && (!isBox || gap - rounding <= 0f)) reached = true;
                 }
@@ -185,7 +246,7 @@ internal sealed class VolumeGrid
     /// near, or more than 64 volumes). Exact in its distances: the caller leaves room for rounding.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Slack(Vector3 centre, float radius, float margin, List<Collider> volumes)
+    public float Slack(Vector3 centre, float radius, float margin)
     {
         if (words != 1 || everywhere[0] != 0) return 0f;
         if (!(float.IsFinite(centre.X) && float.IsFinite(centre.Y) && float.IsFinite(centre.Z))) return 0f;
@@ -213,8 +274,10 @@ internal sealed class VolumeGrid
         {
             var v = BitOperations.TrailingZeroCount(bits);
             bits &= bits - 1;
-            if (volumes[v] is not BoxCollider box) return 0f;
-            var gap = MathF.Abs(box.DistanceTo(centre) - radius);
+            if (boxOf[v] is null) return 0f;
+            // Inside, the centre must reach the surface and then go a radius beyond to leave.
+            var signed = placementOf[v].SignedDistance(centre);
+            var gap = signed > 0f ? MathF.Abs(signed - radius) : radius - signed;
             if (gap < slack) slack = gap;
         }
 
@@ -231,8 +294,9 @@ internal sealed class VolumeGrid
     /// <summary>After a <see cref="Clearance"/> that was not positive, the live volumes near the sphere it was asked about.</summary>
     public ReadOnlySpan<ulong> Near => near.AsSpan(0, words);
 
-    private void Resize(int volumeCount)
+    private void Take(List<Collider> volumes)
     {
+        var volumeCount = volumes.Count;
         count = volumeCount;
         words = Math.Max(1, (volumeCount + 63) >> 6);
         if (min.Length < volumeCount)
@@ -242,6 +306,22 @@ internal sealed class VolumeGrid
             max = new Vector3[size];
             placedVersion = new int[size];
             placedShape = new int[size];
+            volumeOf = new Collider[size];
+            boxOf = new BoxCollider?[size];
+            transformOf = new Transform[size];
+            placementOf = new BoxPlacement[size];
+        }
+
+        // Those gone are let go of, so a destroyed volume is not kept alive here.
+        Array.Clear(volumeOf, volumeCount, volumeOf.Length - volumeCount);
+        Array.Clear(boxOf, volumeCount, boxOf.Length - volumeCount);
+        Array.Clear(transformOf, volumeCount, transformOf.Length - volumeCount);
+        for (var v = 0; v < volumeCount; v++)
+        {
+            var vol = volumes[v];
+            volumeOf[v] = vol;
+            boxOf[v] = vol as BoxCollider;
+            transformOf[v] = vol.Transform;
         }
 
         if (live.Length < words)
@@ -253,7 +333,7 @@ internal sealed class VolumeGrid
         }
     }
 
-    private void Rebuild(List<Collider> volumes)
+    private void Rebuild()
     {
         Version++;
         Array.Clear(everywhere);
@@ -261,9 +341,10 @@ internal sealed class VolumeGrid
         var hi = new Vector3(float.NegativeInfinity);
         for (var v = 0; v < count; v++)
         {
-            var vol = volumes[v];
+            var vol = volumeOf[v];
             vol.GetBounds(out min[v], out max[v]);
-            placedVersion[v] = vol.Transform.WorldVersion;
+            if (boxOf[v] is { } box) placementOf[v] = box.Placement;
+            placedVersion[v] = transformOf[v].WorldVersion;
             placedShape[v] = vol.ShapeVersion;
             if (Finite(v))
             {

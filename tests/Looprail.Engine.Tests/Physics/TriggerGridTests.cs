@@ -298,4 +298,71 @@ public sealed class TriggerGridTests : IDisposable
         host.RunFrames(3);
         Assert.Equal(new[] { "flag", "flag" }, cart.Triggers);
     }
+
+    // Which volumes are live is worked out again only when something could have changed it: each
+    // way a volume goes off or on must still be seen on the frame right after.
+    [Theory]
+    [InlineData("switch")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    [InlineData("parent's parent")]
+    public void A_volume_going_off_or_on_around_a_resting_body_is_left_or_entered_on_the_next_frame(string how)
+    {
+        var top = new GameObject("rail");
+        var holder = new GameObject("part", top.Transform);
+        var (_, box) = Volume("flag", new Vector3(20f, 0f, 0f), new Vector3(4f), holder.Transform);
+        Volume("other", new Vector3(23f, 0f, 0f), new Vector3(1f));
+        var cart = Body(0.5f);
+        cart.Transform.Position = new Vector3(20f, 0f, 0f);
+
+        void Turn(bool on)
+        {
+            switch (how)
+            {
+                case "switch": box.Enabled = on; break;
+                case "object": box.GameObject.SetActive(on); break;
+                case "parent": holder.SetActive(on); break;
+                case "parent's parent": top.SetActive(on); break;
+            }
+        }
+
+        Turn(false);
+        host.RunFrames(5);
+        Assert.Empty(cart.Triggers);
+        Turn(true);
+        host.Step();
+        Assert.Equal(new[] { "flag" }, cart.Triggers);
+
+        // Settled in it by now: gone for one frame, then back.
+        host.RunFrames(5);
+        Turn(false);
+        host.Step();
+        Turn(true);
+        host.Step();
+        Assert.Equal(new[] { "flag", "flag" }, cart.Triggers);
+    }
+
+    // Inside a box a body is left untested while it cannot have got its sphere out: no farther
+    // than the box's depth and its radius. Here it goes just past that and back, within what a
+    // looser bound would allow, so each way out and in must still be seen.
+    [Fact]
+    public void A_body_settled_deep_in_a_volume_leaves_and_enters_it_on_the_frames_its_sphere_does()
+    {
+        var (_, box) = Volume("flag", new Vector3(20f, 0f, 0f), new Vector3(2f));
+        var cart = Body(0.5f);
+        var expected = new List<string>();
+        var inside = false;
+        for (var step = 0; step < 640; step++)
+        {
+            var at = new Vector3(20f + 1.7f * MathF.Sin(step * 0.02f), 0f, 0f);
+            cart.Transform.Position = at;
+            host.Step();
+            var now = box.OverlapsSphere(at, 0.5f);
+            if (now && !inside) expected.Add("flag");
+            inside = now;
+        }
+
+        Assert.True(expected.Count >= 4, $"the body came back {expected.Count} times");
+        Assert.Equal(expected, cart.Triggers);
+    }
 }
