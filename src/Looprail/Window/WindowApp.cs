@@ -45,7 +45,7 @@ public static class WindowApp
         }
 
         // Asking the display is a round trip to the X server; the rest of the start goes on meanwhile.
-        var directRendering = Task.Run(X11Desktop.DirectRendering);
+        var probe = Startup.DisplayProbe.Start();
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Startup.HotPathWarmup.StartFirstFrames();
@@ -53,7 +53,7 @@ public static class WindowApp
         var contentDirectory = string.IsNullOrWhiteSpace(settings.ContentDirectory) ? settings.ContentDirectory : Path.GetFullPath(settings.ContentDirectory);
         // Work that needs no window is done while the window opens.
         using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), contentDirectory, withContent: !settings.Demo);
-        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), directRendering);
+        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), probe);
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -70,6 +70,10 @@ public static class WindowApp
             // The session ends on the way out: the game started ahead must be done with the save first.
             ahead.Abandon();
             throw;
+        }
+        finally
+        {
+            probe.Release();
         }
 
         if (!Raylib.IsWindowReady())
@@ -168,10 +172,10 @@ public static class WindowApp
     }
 
     /// <summary>On where GL runs on the graphics card, or as settings.json says; off in software, where it costs the frame rate.</summary>
-    /// <param name="directRendering">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
-    private static (bool On, string Why) Multisampling(bool? setting, Task<bool?> directRendering)
+    /// <param name="probe">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
+    private static (bool On, string Why) Multisampling(bool? setting, Startup.DisplayProbe probe)
     {
-        var direct = directRendering.GetAwaiter().GetResult();
+        var direct = probe.DirectRendering();
         if (setting is { } chosen) return (chosen, "settings.json");
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1") return (false, "auto: GL in software");
         return direct == false ? (false, "auto: no direct rendering on this display, GL in software") : (true, "auto");
