@@ -84,6 +84,23 @@ public static class WindowApp
             return 1;
         }
 
+        // What the window draws with needs its GL but neither the game nor the save: it is made
+        // while the game started ahead may still be stepping, which on a busy machine it often is.
+        Fonts fonts;
+        SceneRenderer scene;
+        try
+        {
+            (fonts, scene) = MakeDrawing(early);
+        }
+        catch (Exception e)
+        {
+            ahead.Abandon();
+            Log.Error($"The window loop failed: {e}");
+            Raylib.CloseWindow();
+            DeleteQuietly(strayFolder);
+            return 1;
+        }
+
         try
         {
             // Before the window is shown: a save another program holds ends the start unseen.
@@ -92,6 +109,8 @@ public static class WindowApp
         catch (StartupException e)
         {
             error.WriteLine($"looprail: {e.Message}");
+            scene.Dispose();
+            fonts.Dispose();
             Raylib.CloseWindow();
             DeleteQuietly(strayFolder);
             return StartupException.ExitCode;
@@ -102,7 +121,7 @@ public static class WindowApp
         Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
         {
-            return Loop(settings, session, early, ahead, output);
+            return Loop(settings, session, fonts, scene, ahead, output);
         }
         catch (ContentException e)
         {
@@ -214,12 +233,25 @@ public static class WindowApp
         return last is { } l && l.X == x && l.Y == y && l.Width == width && l.Height == height ? l : new WindowPlace(x, y, width, height);
     }
 
-    private static int Loop(WindowSettings settings, Session session, Startup.WindowStartWork early, Startup.GameAhead ahead, TextWriter output)
+    private static (Fonts, SceneRenderer) MakeDrawing(Startup.WindowStartWork early)
+    {
+        var fonts = new Fonts(early.TakeFonts());
+        try
+        {
+            return (fonts, new SceneRenderer());
+        }
+        catch (Exception)
+        {
+            fonts.Dispose();
+            throw;
+        }
+    }
+
+    /// <param name="fonts">Uploaded already, and the loop's to dispose from here on, as is <paramref name="scene"/>.</param>
+    private static int Loop(WindowSettings settings, Session session, Fonts fonts, SceneRenderer scene, Startup.GameAhead ahead, TextWriter output)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
-        var fonts = new Fonts(early.TakeFonts());
-        var scene = new SceneRenderer();
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         using var ui = new UiPainter(fonts);
