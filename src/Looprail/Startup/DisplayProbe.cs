@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Looprail.Window;
 
 namespace Looprail.Startup;
@@ -12,10 +13,11 @@ internal sealed class DisplayProbe
 {
     private readonly Task<(bool? Direct, nint Display)> asked;
 
-    private DisplayProbe() => asked = Task.Run(Ask);
+    private DisplayProbe(string? display) => asked = Task.Run(() => Ask(display));
 
     /// <summary>Starts the question; <see cref="Release"/> must follow once the window is open (or failed to open).</summary>
-    public static DisplayProbe Start() => new();
+    /// <param name="display">The display's name; null for the one DISPLAY names, as the window opens on.</param>
+    public static DisplayProbe Start(string? display = null) => new(display);
 
     /// <summary>As <see cref="X11Desktop.DirectRendering"/> says: null where the display cannot be asked.</summary>
     public bool? DirectRendering() => asked.GetAwaiter().GetResult().Direct;
@@ -26,12 +28,13 @@ internal sealed class DisplayProbe
         if (t.IsCompletedSuccessfully && t.Result.Display != 0) X11Native.XCloseDisplay(t.Result.Display);
     }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
-    private static (bool?, nint) Ask()
+    private static (bool?, nint) Ask(string? name)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (null, 0);
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name ?? Environment.GetEnvironmentVariable("DISPLAY"))) return (null, 0);
+        var text = name is null ? 0 : Marshal.StringToCoTaskMemUTF8(name);
         try
         {
-            var display = X11Native.XOpenDisplay(0);
+            var display = X11Native.XOpenDisplay(text);
             if (display == 0) return (null, 0);
             var direct = X11Native.XQueryExtension(display, "DRI3", out _, out _, out _) != 0 || X11Native.XQueryExtension(display, "DRI2", out _, out _, out _) != 0;
             return (direct, display);
@@ -39,6 +42,10 @@ internal sealed class DisplayProbe
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return (null, 0);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(text);
         }
     }
 }
