@@ -32,11 +32,13 @@ public static class HotPathWarmup
     /// </summary>
     public static void StartFirstFrames() => Warmups.Begin("first frames warm-up", () =>
     {
+        // The window's own code and the desktop stand-ins first: the game started ahead readies
+        // much of the engine's and the game's by running it, but nothing runs the window's before
+        // its first frame. The rest of the executable (the report's charts) would load libraries
+        // the window never uses.
+        Prepare(typeof(HotPathWarmup).Assembly.GetTypes().Where(t => t.Namespace is "Looprail.Window" or "Looprail.Standins"), everyMethod: true);
         Prepare(typeof(Looprail.Engine.Core.World).Assembly.GetTypes(), everyMethod: true);
         Prepare(typeof(Looprail.Game.GameBoot).Assembly.GetTypes(), everyMethod: true);
-        // The window's own code and the desktop stand-ins; the rest of the executable (the
-        // report's charts) would load libraries the window never uses.
-        Prepare(typeof(HotPathWarmup).Assembly.GetTypes().Where(t => t.Namespace is "Looprail.Window" or "Looprail.Standins"), everyMethod: true);
     });
 
     /// <param name="everyMethod">Every method and instance constructor; otherwise only those marked for full optimisation.</param>

@@ -45,7 +45,7 @@ public static class WindowApp
         }
 
         // Asking the display is a round trip to the X server; the rest of the start goes on meanwhile.
-        var display = Task.Run(X11Desktop.Probe);
+        var probe = Startup.DisplayProbe.Start();
         NativeNoise.RouteRaylib();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Startup.HotPathWarmup.StartFirstFrames();
@@ -53,15 +53,15 @@ public static class WindowApp
         var contentDirectory = string.IsNullOrWhiteSpace(settings.ContentDirectory) ? settings.ContentDirectory : Path.GetFullPath(settings.ContentDirectory);
         // Work that needs no window is done while the window opens.
         using var early = new Startup.WindowStartWork(session.DataDirectory, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), contentDirectory, withContent: !settings.Demo);
-        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), display);
-        if (display.Result.Opened == false)
+        var (msaa, msaaWhy) = Multisampling(early.Multisampling(), probe);
+        if (probe.Refused())
         {
             // Raylib would go on to set GL up without a window and crash the process.
-            Log.Error($"The window cannot be opened: the X display {Environment.GetEnvironmentVariable("DISPLAY")} refused {display.Result.Attempts} connections");
+            Log.Error($"The window cannot be opened: the X display {Environment.GetEnvironmentVariable("DISPLAY")} refused {probe.Refusals()} connections");
             return 1;
         }
 
-        if (display.Result.Attempts > 1) Log.Info($"The X display took a connection after {display.Result.Attempts} tries");
+        if (probe.Refusals() > 0) Log.Info($"The X display took a connection after refusing {probe.Refusals()}");
         // Hidden until it has been sized and placed, so it never shows at raylib's default first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -79,11 +79,32 @@ public static class WindowApp
             ahead.Abandon();
             throw;
         }
+        finally
+        {
+            probe.Release();
+        }
 
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
             ahead.Abandon();
+            DeleteQuietly(strayFolder);
+            return 1;
+        }
+
+        // What the window draws with needs its GL but neither the game nor the save: it is made
+        // while the game started ahead may still be stepping, which on a busy machine it often is.
+        Fonts fonts;
+        SceneRenderer scene;
+        try
+        {
+            (fonts, scene) = MakeDrawing(early);
+        }
+        catch (Exception e)
+        {
+            ahead.Abandon();
+            Log.Error($"The window loop failed: {e}");
+            Raylib.CloseWindow();
             DeleteQuietly(strayFolder);
             return 1;
         }
@@ -96,6 +117,8 @@ public static class WindowApp
         catch (StartupException e)
         {
             error.WriteLine($"looprail: {e.Message}");
+            scene.Dispose();
+            fonts.Dispose();
             Raylib.CloseWindow();
             DeleteQuietly(strayFolder);
             return StartupException.ExitCode;
@@ -106,7 +129,7 @@ public static class WindowApp
         Log.Info($"Window at {place.X},{place.Y}, {place.Width}×{place.Height}; MSAA {(msaa ? "4×" : "off")} ({msaaWhy})");
         try
         {
-            return Loop(settings, session, early, ahead, output);
+            return Loop(settings, session, fonts, scene, ahead, output);
         }
         catch (ContentException e)
         {
@@ -176,10 +199,10 @@ public static class WindowApp
     }
 
     /// <summary>On where GL runs on the graphics card, or as settings.json says; off in software, where it costs the frame rate.</summary>
-    /// <param name="display">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
-    private static (bool On, string Why) Multisampling(bool? setting, Task<DisplayProbe> display)
+    /// <param name="probe">Asked on another thread, and done with before the window opens: nothing else speaks to X meanwhile.</param>
+    private static (bool On, string Why) Multisampling(bool? setting, Startup.DisplayProbe probe)
     {
-        var direct = display.GetAwaiter().GetResult().Direct;
+        var direct = probe.DirectRendering();
         if (setting is { } chosen) return (chosen, "settings.json");
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1") return (false, "auto: GL in software");
         return direct == false ? (false, "auto: no direct rendering on this display, GL in software") : (true, "auto");
@@ -218,12 +241,25 @@ public static class WindowApp
         return last is { } l && l.X == x && l.Y == y && l.Width == width && l.Height == height ? l : new WindowPlace(x, y, width, height);
     }
 
-    private static int Loop(WindowSettings settings, Session session, Startup.WindowStartWork early, Startup.GameAhead ahead, TextWriter output)
+    private static (Fonts, SceneRenderer) MakeDrawing(Startup.WindowStartWork early)
+    {
+        var fonts = new Fonts(early.TakeFonts());
+        try
+        {
+            return (fonts, new SceneRenderer());
+        }
+        catch (Exception)
+        {
+            fonts.Dispose();
+            throw;
+        }
+    }
+
+    /// <param name="fonts">Uploaded already, and the loop's to dispose from here on, as is <paramref name="scene"/>.</param>
+    private static int Loop(WindowSettings settings, Session session, Fonts fonts, SceneRenderer scene, Startup.GameAhead ahead, TextWriter output)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
-        var fonts = new Fonts(early.TakeFonts());
-        var scene = new SceneRenderer();
         var worldText = new WorldTextPainter(fonts);
         var worldSprites = new WorldSpritePainter(fonts);
         using var ui = new UiPainter(fonts);

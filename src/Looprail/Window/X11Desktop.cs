@@ -1,6 +1,6 @@
 namespace Looprail.Window;
 
-/// <summary>What the X display says about the desktop: where windows may go, and whether GL runs on the graphics card.</summary>
+/// <summary>What the X display says about the desktop: where windows may go.</summary>
 internal static unsafe class X11Desktop
 {
     private const nint Cardinal = 6;
@@ -25,44 +25,11 @@ internal static unsafe class X11Desktop
         }
     });
 
-    // A display that refuses a connection is asked again this many times, this far apart, before
-    // the window is given up: a busy X server can turn one away for a moment.
-    private const int ConnectTries = 5;
-    private const int ConnectPauseMilliseconds = 100;
-
-    /// <summary>
-    /// Whether the display takes a connection at all (null where this cannot be asked: no X, no
-    /// libX11), and whether it offers direct rendering (DRI2 or DRI3): without it, as under Xvfb or
-    /// a remote display, GL draws in software.
-    /// </summary>
-    public static DisplayProbe Probe()
+    private static T? WithDisplay<T>(Func<nint, T?> ask)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
-        for (var attempt = 1; ; attempt++)
-        {
-            var opened = false;
-            var direct = WithDisplay(display =>
-            {
-                opened = true;
-                return (bool?)(X11Native.XQueryExtension(display, "DRI3", out _, out _, out _) != 0 || X11Native.XQueryExtension(display, "DRI2", out _, out _, out _) != 0);
-            }, out var askable);
-            if (!askable) return default;
-            if (opened) return new DisplayProbe(true, direct, attempt);
-            if (attempt == ConnectTries) return new DisplayProbe(false, null, attempt);
-            Thread.Sleep(ConnectPauseMilliseconds);
-        }
-    }
-
-    private static T? WithDisplay<T>(Func<nint, T?> ask) => WithDisplay(ask, out _);
-
-    /// <param name="askable">False where there is no X to ask (not Linux, no DISPLAY, no libX11).</param>
-    private static T? WithDisplay<T>(Func<nint, T?> ask, out bool askable)
-    {
-        askable = false;
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
         try
         {
-            askable = true;
             var display = X11Native.XOpenDisplay(0);
             if (display == 0) return default;
             try
@@ -76,7 +43,6 @@ internal static unsafe class X11Desktop
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            askable = false;
             return default;
         }
     }
