@@ -272,7 +272,9 @@ public sealed class WindowTests : IDisposable
         try
         {
             var log = Path.Combine(data, "looprail.log");
-            await UntilLogged(log, "maps loaded", window);
+            // The game boots on another thread while the window opens, so its maps are loaded well
+            // before the window runs; the play time counts from the window's frames.
+            await UntilLogged(log, "First frame with the rail", window);
 
             // Well short of the play time's own 10-second save: only the quit hook can have saved it.
             await Task.Delay(TimeSpan.FromSeconds(4), TestContext.Current.CancellationToken);
