@@ -36,13 +36,16 @@ public static class GameEconomy
     {
         // The purse and what it counts towards the stats in one commit.
         using var commit = Prefs.Transaction();
-        if (amount.Sign > 0) GameStats.AddEarned(amount, MapManager.Instance?.currentMapIndex ?? 0);
+        // A credit's digits are printed at most once, and added to the long texts of the purse and the totals.
+        string? amountText = null;
+        if (amount.Sign > 0) GameStats.AddEarned(amount, ref amountText, MapManager.Instance?.currentMapIndex ?? 0);
         // One read serves both: the stats write only their own keys, and an unreadable purse is
         // set aside by the first read alone.
         var oldMoney = purse ?? PlayerMoney;
         var newMoney = oldMoney + amount;
         if (newMoney < BigInteger.Zero) newMoney = BigInteger.Zero;
-        SetBigInteger(PlayerMoneyKey, newMoney, readFirst: false);
+        if (amount.Sign > 0 && PlainTextOf(oldMoney) is { } oldText) SetPurse(DecimalDigits.Add(oldText, amountText ??= BigMoney.ToText(amount)), newMoney);
+        else SetBigInteger(PlayerMoneyKey, newMoney, readFirst: false);
         OnPlayerMoneyUpdate?.Invoke(newMoney, newMoney > oldMoney);
     }
 
@@ -94,6 +97,20 @@ public static class GameEconomy
         var text = BigMoney.ToText(value);
         MoneyWrites.SetString(key, text);
         if (key == PlayerMoneyKey) (cachedText, cachedValue) = (Prefs.GetString(key, "0"), value);
+    }
+
+    // The stored purse's text where it is plain digits past a machine word and stands for
+    // exactly this value; anything else is printed from the value, as ever.
+    private static string? PlainTextOf(BigInteger value)
+    {
+        var text = Prefs.GetString(PlayerMoneyKey, "0");
+        return text.Length > 18 && ReferenceEquals(text, cachedText) && cachedValue == value && DecimalDigits.IsPlain(text) ? text : null;
+    }
+
+    private static void SetPurse(string text, BigInteger value)
+    {
+        MoneyWrites.SetString(PlayerMoneyKey, text);
+        (cachedText, cachedValue) = (Prefs.GetString(PlayerMoneyKey, "0"), value);
     }
 
     private static void SetAsideUnreadable(string key, string text, string problem)

@@ -69,17 +69,29 @@ public static class GameStats
     /// </summary>
     public static void AddEarned(BigInteger amount, int map)
     {
+        string? amountText = null;
+        AddEarned(amount, ref amountText, map);
+    }
+
+    /// <summary>
+    /// As <see cref="AddEarned(BigInteger, int)"/>, sharing the amount's text with the caller: it is
+    /// printed the first time a long text needs it.
+    /// </summary>
+    internal static void AddEarned(BigInteger amount, ref string? amountText, int map)
+    {
         if (amount.Sign <= 0) return;
         RunEarned += amount;
         using var commit = Prefs.Transaction();
-        AddTo(EarnedKey, 0, amount);
-        AddTo(MapKey(map), MapSlot(map), amount);
+        AddTo(EarnedKey, 0, amount, ref amountText);
+        AddTo(MapKey(map), MapSlot(map), amount, ref amountText);
     }
 
-    private static void AddTo(string key, int slot, BigInteger amount)
+    private static void AddTo(string key, int slot, BigInteger amount, ref string? amountText)
     {
+        var text = Prefs.GetString(key, "0");
         var value = ReadMoney(key, slot) + amount;
-        MoneyWrites.SetString(key, BigMoney.ToText(value));
+        // A total past a machine word is as long as a late purse: its digits are added to, not printed anew.
+        MoneyWrites.SetString(key, text.Length > 18 && DecimalDigits.IsPlain(text) ? DecimalDigits.Add(text, amountText ??= BigMoney.ToText(amount)) : BigMoney.ToText(value));
         totals[slot] = (Prefs.GetString(key, "0"), value);
     }
 
