@@ -161,6 +161,24 @@ public sealed record GameSettings
         }
     }
 
+    /// <summary>
+    /// The multisampling setting of a document alone, said nothing about: the window needs it before
+    /// it can open, and reading the rest (the address check's first use above all) takes several
+    /// times as long on a cold start. It is what <see cref="Parse"/> gives, which reports the faults.
+    /// </summary>
+    public static bool? ParseMultisampling(string text, bool? fallback)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            return document.RootElement.ValueKind == JsonValueKind.Object ? ReadAutoSwitch(document.RootElement, nameof(msaa), fallback, report: false) : fallback;
+        }
+        catch (JsonException)
+        {
+            return fallback;
+        }
+    }
+
     public string ToJson()
     {
         var values = new Dictionary<string, object>
@@ -224,13 +242,13 @@ public sealed record GameSettings
 
     private static Dictionary<string, int> WindowJson(WindowPlace w) => new() { ["x"] = w.X, ["y"] = w.Y, ["width"] = w.Width, ["height"] = w.Height };
 
-    private static bool? ReadAutoSwitch(JsonElement root, string name, bool? fallback)
+    private static bool? ReadAutoSwitch(JsonElement root, string name, bool? fallback, bool report = true)
     {
         if (!root.TryGetProperty(name, out var value)) return fallback;
         if (value.ValueKind == JsonValueKind.True) return true;
         if (value.ValueKind == JsonValueKind.False) return false;
         if (value.ValueKind == JsonValueKind.String && value.GetString() == Auto) return null;
-        Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()} (true, false or \"auto\"); \"{(fallback is { } f ? (f ? "true" : "false") : Auto)}\" is used");
+        if (report) Log.Warning($"{FileName}: \"{name}\" has an unusable value {value.GetRawText()} (true, false or \"auto\"); \"{(fallback is { } f ? (f ? "true" : "false") : Auto)}\" is used");
         return fallback;
     }
 

@@ -36,9 +36,22 @@ internal sealed class WindowStartWork : IDisposable
     /// <summary>
     /// The multisampling setting, needed before the window opens. Without a settings.json yet it is
     /// the default's, and the defaults are written meanwhile (the serializer's slowest use); with
-    /// one, reading it is quick.
+    /// one, that field alone is read here, as the whole file takes longer on a cold start than the
+    /// window can wait. What the file gets wrong is reported by the whole read.
     /// </summary>
-    public bool? Multisampling() => File.Exists(settingsFile) ? Settings().msaa : new GameSettings().msaa;
+    public bool? Multisampling()
+    {
+        var fallback = new GameSettings().msaa;
+        try
+        {
+            return File.Exists(settingsFile) ? GameSettings.ParseMultisampling(File.ReadAllText(settingsFile), fallback) : fallback;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The whole read takes the defaults too, and says why.
+            return fallback;
+        }
+    }
 
     /// <summary>The rasterised fonts, once; they are the caller's from then on.</summary>
     public FontGlyphs TakeFonts()

@@ -94,6 +94,23 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ \"msaa\": true }")]
+    [InlineData("{ \"msaa\": false, \"adUnit\": \"\" }")]
+    [InlineData("{ \"msaa\": \"auto\" }")]
+    [InlineData("{ \"msaa\": \"yes\" }")]
+    [InlineData("{ /* a note */ \"msaa\": true, }")]
+    [InlineData("{ \"adUnit\": \"mine\" }")]
+    [InlineData("{ \"msaa\": ")]
+    [InlineData("[true]")]
+    public void The_multisampling_read_alone_agrees_with_the_whole_read_and_leaves_the_faults_to_it(string text)
+    {
+        var whole = GameSettings.Parse(text, new GameSettings()).msaa;
+        log.Lines.Clear();
+        Assert.Equal(whole, GameSettings.ParseMultisampling(text, new GameSettings().msaa));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
     [InlineData("msaa", "\"yes\"")]
     [InlineData("window", "{ \"x\": 1, \"y\": 2, \"width\": 0, \"height\": 9 }")]
     [InlineData("window", "[1, 2, 3, 4]")]
