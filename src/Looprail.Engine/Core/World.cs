@@ -359,7 +359,7 @@ public sealed class World
         {
             fixedBacklog -= Time.FixedDeltaTime;
             if (fixedUpdaters.Count == 0) continue;
-            Snapshot(HookKind.FixedUpdate);
+            SnapshotFixed();
             foreach (var b in scratch)
             {
                 if (b.Started && b.IsActiveAndEnabled) Guard(b, static x => x.OnFixedUpdate());
@@ -394,17 +394,12 @@ public sealed class World
         foreach (var tick in phaseSystems[(int)phase]) tick();
     }
 
-    private void Snapshot(HookKind hook)
+    private void SnapshotFixed()
     {
         // A copy, so hooks may add or destroy behaviours while the pass runs.
         scratch.Clear();
         // As a span: the list overload goes through the collection interface every frame.
-        scratch.AddRange(CollectionsMarshal.AsSpan(hook switch
-        {
-            HookKind.Update => updaters,
-            HookKind.FixedUpdate => fixedUpdaters,
-            _ => lateUpdaters,
-        }));
+        scratch.AddRange(CollectionsMarshal.AsSpan(fixedUpdaters));
     }
 
     /// <summary>Brings a pass's copy of its hook list up to date, if the lists changed since it was made.</summary>

@@ -11,10 +11,16 @@ public static class DecimalDigits
 {
     /// <summary>
     /// Plain decimal digits as <see cref="BigMoney.ToText"/> writes a value of zero or more: no sign,
-    /// no leading zero (0 alone is "0").
+    /// no leading zero (0 alone is "0"). Such texts order like their values.
     /// </summary>
     public static bool IsPlain(string? text)
         => !string.IsNullOrEmpty(text) && (text[0] != '0' || text.Length == 1) && !text.AsSpan().ContainsAnyExceptInRange('0', '9');
+
+    /// <summary>
+    /// A plain text past a machine word: one that adding to costs less than printing the sum.
+    /// Shorter sums are printed from the word (see <see cref="BigMoney.ToText"/>).
+    /// </summary>
+    public static bool IsLongPlain(string? text) => text is { Length: > 18 } && IsPlain(text);
 
     /// <summary>The sum of two plain texts (<see cref="IsPlain"/>), itself plain.</summary>
     public static string Add(string a, string b)

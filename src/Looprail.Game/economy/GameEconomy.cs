@@ -104,7 +104,7 @@ public static class GameEconomy
     private static string? PlainTextOf(BigInteger value)
     {
         var text = Prefs.GetString(PlayerMoneyKey, "0");
-        return text.Length > 18 && ReferenceEquals(text, cachedText) && cachedValue == value && DecimalDigits.IsPlain(text) ? text : null;
+        return ReferenceEquals(text, cachedText) && DecimalDigits.IsLongPlain(text) && cachedValue == value ? text : null;
     }
 
     private static void SetPurse(string text, BigInteger value)

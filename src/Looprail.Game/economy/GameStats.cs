@@ -91,7 +91,7 @@ public static class GameStats
         var text = Prefs.GetString(key, "0");
         var value = ReadMoney(key, slot) + amount;
         // A total past a machine word is as long as a late purse: its digits are added to, not printed anew.
-        MoneyWrites.SetString(key, text.Length > 18 && DecimalDigits.IsPlain(text) ? DecimalDigits.Add(text, amountText ??= BigMoney.ToText(amount)) : BigMoney.ToText(value));
+        MoneyWrites.SetString(key, DecimalDigits.IsLongPlain(text) ? DecimalDigits.Add(text, amountText ??= BigMoney.ToText(amount)) : BigMoney.ToText(value));
         totals[slot] = (Prefs.GetString(key, "0"), value);
     }
 

@@ -127,11 +127,11 @@ public sealed class PriceManager : Singleton<PriceManager>
         if (!ReferenceEquals(purse, _checkedPurse))
         {
             _checkedPurse = purse;
-            _purseIsPlain = StoredPrice.IsPlainDigits(purse);
+            _purseIsPlain = DecimalDigits.IsPlain(purse);
         }
 
         // Plain digit texts compare by length, then by digits: no parse, so nothing is allocated.
-        if (_purseIsPlain && StoredPrice.IsPlainDigits(price.Text))
+        if (_purseIsPlain && DecimalDigits.IsPlain(price.Text))
         {
             return price.Text!.Length != purse.Length
                 ? price.Text.Length < purse.Length
@@ -210,7 +210,7 @@ public sealed class PriceManager : Singleton<PriceManager>
                 // A negative price would pay the player for the purchase: it is as unusable as a
                 // broken text.
                 _rawOk = parsed && _rawValue.Sign >= 0;
-                _rawCanonical = _rawOk ? (IsPlainDigits(raw) ? raw : BigMoney.ToText(_rawValue)) : null;
+                _rawCanonical = _rawOk ? (DecimalDigits.IsPlain(raw) ? raw : BigMoney.ToText(_rawValue)) : null;
                 if (!_rawOk && !(warned.TryGetValue(Key, out var seen) && seen == raw))
                 {
                     // The system writes only whole numbers; a broken text must not cost the
@@ -248,19 +248,6 @@ public sealed class PriceManager : Singleton<PriceManager>
         {
             Value = _defaultValue;
             Text = _defaultText;
-        }
-
-        /// <summary>A non-negative decimal integer without leading zeros: such texts order like their values.</summary>
-        public static bool IsPlainDigits(string? text)
-        {
-            if (string.IsNullOrEmpty(text)) return false;
-            if (text.Length > 1 && text[0] == '0') return false;
-            foreach (var c in text)
-            {
-                if (!char.IsAsciiDigit(c)) return false;
-            }
-
-            return true;
         }
     }
 }
