@@ -1,2 +1,2 @@
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
-[assembly: Looprail.Game.Tests.DefaultSettings]
+[assembly: Looprail.Game.Tests.FreshStart]

@@ -14,7 +14,11 @@ public static class DecimalDigits
     /// no leading zero (0 alone is "0"). Such texts order like their values.
     /// </summary>
     public static bool IsPlain(string? text)
-        => !string.IsNullOrEmpty(text) && (text[0] != '0' || text.Length == 1) && !text.AsSpan().ContainsAnyExceptInRange('0', '9');
+        => !string.IsNullOrEmpty(text) && (text[0] != '0' || text.Length == 1) && !text.AsSpan().ContainsAnyExcept(Digits);
+
+    // Not the range search: until the runtime compiles it again, that one boxes its bounds at every
+    // call, and a credit asks this of three texts.
+    private static readonly SearchValues<char> Digits = SearchValues.Create("0123456789");
 
     /// <summary>
     /// A plain text past a machine word: one that adding to costs less than printing the sum.
